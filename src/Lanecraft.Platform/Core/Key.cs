@@ -1,0 +1,35 @@
+namespace Lanecraft.Platform;
+
+/// <summary>The keys and gamepad buttons the game listens to.</summary>
+public enum Key
+{
+    None = 0,
+    Enter,
+    Escape,
+    Space,
+    Backspace,
+    Tab,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Alpha5,
+    Left,
+    Right,
+    Up,
+    Down,
+    F1,
+    F11,
+    F12,
+    GamepadA,
+    GamepadB,
+    GamepadX,
+    GamepadY,
+    GamepadStart,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
+    GamepadDpadLeft,
+    GamepadDpadRight,
+    GamepadDpadUp,
+    GamepadDpadDown,
+}

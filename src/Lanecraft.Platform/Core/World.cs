@@ -1,0 +1,695 @@
+using System.Numerics;
+using Lanecraft.Platform.Services;
+
+namespace Lanecraft.Platform;
+
+/// <summary>
+/// The running engine: every object, the clocks and the frame. One world exists at a time; hosts
+/// create it, step it and dispose it. The frame order is fixed:
+/// 1 input poll; 2 clocks; 3 fixed steps (FixedUpdate, physics with its contact hooks, routines
+/// waiting for the fixed step); 4 Start, then Update in creation order; 5 due delayed calls, scene
+/// loading, routines, tweens, animation; 6 LateUpdate; 7 drawing (by the host); 8 pending destroys.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> objects = new(256);
+    private readonly List<Behaviour> behaviours = new(256);
+    private readonly List<object> destroyQueue = new(32);
+    private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
+    private readonly List<GameObject> defaultBuildSink = [];
+    private readonly List<GameObject> subtreeScratch = new(64);
+    private List<GameObject>? buildSink;
+    private Scene? buildScene;
+    private int buildDepth;
+    private long serial;
+    private bool anyDestroyed;
+    private double fixedAccumulator;
+    private float timeScale = 1f;
+
+    public World()
+    {
+        if (Current is not null)
+        {
+            throw new InvalidOperationException("A world is already running in this process: dispose its host first.");
+        }
+
+        Current = this;
+        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneSystem(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Animation = new AnimationSystem(this);
+        UIEvents = new UIEventSystem(this);
+    }
+
+    /// <summary>The running world, or null between hosts.</summary>
+    public static World? Current { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public double ScaledTime { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public double FixedTime { get; private set; }
+
+    public float ScaledDelta { get; private set; }
+
+    public float UnscaledDelta { get; private set; }
+
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>Fixed steps run in the last frame.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value is >= 0f and < float.PositiveInfinity ? value : 0f;
+    }
+
+    /// <summary>Exceptions thrown by game code inside hooks; each was caught, logged and counted.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The most recent caught exception, for hosts that surface them.</summary>
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Raised for every caught exception; headless hosts rethrow from it.</summary>
+    public Action<Exception>? ExceptionReported { get; set; }
+
+    public int ObjectCount => objects.Count;
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public UIEventSystem UIEvents { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    internal bool IsBuilding => buildDepth > 0;
+
+    public static World Require() =>
+        Current ?? throw new InvalidOperationException("No world is running: create a host first.");
+
+    /// <summary>Runs one whole frame of <paramref name="realDelta"/> seconds. Drawing happens in <paramref name="draw"/>.</summary>
+    public void Frame(float realDelta, Action? draw = null)
+    {
+        // 1. input
+        Input.Poll();
+        UIEvents.Process();
+
+        // 2. clocks
+        FrameCount++;
+        var unscaled = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, Time.MaximumDeltaTime) : 0f;
+        UnscaledDelta = unscaled;
+        ScaledDelta = unscaled * timeScale;
+        UnscaledTime += unscaled;
+        ScaledTime += ScaledDelta;
+
+        // 3. fixed steps
+        fixedAccumulator += ScaledDelta;
+        var steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-7)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            FixedTime += Time.FixedDeltaTime;
+            steps++;
+            InFixedStep = true;
+            try
+            {
+                var n = behaviours.Count;
+                for (var i = 0; i < n; i++)
+                {
+                    var b = behaviours[i];
+                    if (b.Started && b.IsActiveAndEnabled)
+                    {
+                        Call(b, Hook.FixedUpdate);
+                    }
+                }
+
+                Physics.Step(Time.FixedDeltaTime);
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                InFixedStep = false;
+            }
+        }
+
+        LastFixedSteps = steps;
+
+        // 4. Start, then Update
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                Call(b, Hook.Start);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Call(b, Hook.Update);
+            }
+        }
+
+        // 5. delayed calls, scene loading, routines, tweens, animation
+        RunDelayedDestroys();
+        Invokes.RunDue();
+        Scenes.Advance();
+        Routines.ResumeFrame();
+        Tweens.Update(ScaledDelta, UnscaledDelta);
+        Animation.Update(ScaledDelta);
+
+        // 6. LateUpdate
+        count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Call(b, Hook.LateUpdate);
+            }
+        }
+
+        // 7. drawing
+        if (draw is not null)
+        {
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null);
+            }
+        }
+
+        // 8. pending destroys
+        CompleteDestroys();
+    }
+
+    /// <summary>Runs OnApplicationQuit on every live behaviour, in creation order.</summary>
+    public void Quit()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && b.Awoken)
+            {
+                Call(b, Hook.ApplicationQuit);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Current != this)
+        {
+            return;
+        }
+
+        Invokes.Clear();
+        Routines.Clear();
+        Tweens.Clear();
+        objects.Clear();
+        behaviours.Clear();
+        destroyQueue.Clear();
+        Current = null;
+    }
+
+    internal long NextSerial() => ++serial;
+
+    internal void LogWarning(string message)
+    {
+        if (PlatformServices.IsInstalled)
+        {
+            PlatformServices.Log.Log(LogLevel.Warning, message);
+        }
+    }
+
+    internal void ReportException(Exception e, Component? where)
+    {
+        ExceptionCount++;
+        LastException = e;
+        if (PlatformServices.IsInstalled)
+        {
+            PlatformServices.Log.Log(LogLevel.Error, $"Exception in {(where is null ? "the frame" : where.ToString())}: {e}");
+        }
+
+        ExceptionReported?.Invoke(e);
+    }
+
+    internal void RegisterObject(GameObject go)
+    {
+        go.Serial = NextSerial();
+        objects.Add(go);
+        if (buildDepth > 0)
+        {
+            go.Scene = buildScene ?? Scenes.Active;
+            (buildSink ?? defaultBuildSink).Add(go);
+        }
+        else
+        {
+            go.Scene = Scenes.Active;
+            go.IsBorn = true;
+        }
+    }
+
+    internal void BeginBuild(List<GameObject> sink, Scene? scene)
+    {
+        buildDepth++;
+        buildSink = sink;
+        buildScene = scene;
+    }
+
+    internal void EndBuild()
+    {
+        buildDepth--;
+        if (buildDepth == 0)
+        {
+            buildSink = null;
+            buildScene = null;
+        }
+    }
+
+    internal GameObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation, bool place)
+    {
+        GameObject root;
+        var outermost = buildDepth == 0;
+        buildDepth++;
+        try
+        {
+            root = template.Build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+
+        if (place)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+
+        if (outermost)
+        {
+            Awaken(defaultBuildSink);
+            defaultBuildSink.Clear();
+        }
+
+        return root;
+    }
+
+    /// <summary>Makes unborn objects live: all are born first, then Awake/OnEnable run in creation order.</summary>
+    internal void Awaken(List<GameObject> created)
+    {
+        for (var i = 0; i < created.Count; i++)
+        {
+            created[i].IsBorn = true;
+        }
+
+        for (var i = 0; i < created.Count; i++)
+        {
+            var go = created[i];
+            if (!go.IsDestroying && go.ActiveInHierarchy)
+            {
+                RunActivationHooks(go);
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.OnAttached(this);
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+
+        behaviours.Add(b);
+        var go = b.GameObject;
+        if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
+        {
+            b.Awoken = true;
+            Call(b, Hook.Awake);
+            if (b.Enabled && !b.EnabledActive && go.ActiveInHierarchy && b.IsLive)
+            {
+                b.EnabledActive = true;
+                Call(b, Hook.OnEnable);
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        var go = b.GameObject;
+        if (!b.IsLive || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (b.Enabled && !b.EnabledActive)
+        {
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Call(b, Hook.Awake);
+            }
+
+            b.EnabledActive = true;
+            Call(b, Hook.OnEnable);
+        }
+        else if (!b.Enabled && b.EnabledActive)
+        {
+            b.EnabledActive = false;
+            Call(b, Hook.OnDisable);
+        }
+    }
+
+    internal void RunActivationHooks(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroying)
+            {
+                continue;
+            }
+
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Call(b, Hook.Awake);
+            }
+
+            if (b.Enabled && !b.EnabledActive && go.ActiveInHierarchy && !go.IsDestroying)
+            {
+                b.EnabledActive = true;
+                Call(b, Hook.OnEnable);
+            }
+        }
+    }
+
+    internal void RunDeactivationHooks(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b)
+            {
+                continue;
+            }
+
+            Routines.StopAll(b);
+            if (b.EnabledActive)
+            {
+                b.EnabledActive = false;
+                Call(b, Hook.OnDisable);
+            }
+        }
+    }
+
+    internal void Destroy(GameObject go)
+    {
+        if (go.IsDestroying || go.IsDestroyed)
+        {
+            return;
+        }
+
+        subtreeScratch.Clear();
+        CollectSubtree(go, subtreeScratch);
+        for (var i = 0; i < subtreeScratch.Count; i++)
+        {
+            subtreeScratch[i].IsDestroying = true;
+        }
+
+        // Copy before running hooks: OnDisable may destroy other objects and reuse the scratch list.
+        var doomed = subtreeScratch.ToArray();
+        for (var i = 0; i < doomed.Length; i++)
+        {
+            var o = doomed[i];
+            var list = o.Components;
+            for (var j = 0; j < list.Count; j++)
+            {
+                if (list[j] is not Behaviour b)
+                {
+                    continue;
+                }
+
+                Invokes.Cancel(b, null);
+                Routines.StopAll(b);
+                if (b.EnabledActive)
+                {
+                    b.EnabledActive = false;
+                    Call(b, Hook.OnDisable);
+                }
+            }
+        }
+
+        destroyQueue.Add(go);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.IsDestroying || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsDestroying = true;
+        if (c is Behaviour b)
+        {
+            Invokes.Cancel(b, null);
+            Routines.StopAll(b);
+            if (b.EnabledActive)
+            {
+                b.EnabledActive = false;
+                Call(b, Hook.OnDisable);
+            }
+        }
+
+        destroyQueue.Add(c);
+    }
+
+    internal void DestroyLater(GameObject go, float delay) => delayedDestroys.Add((go, ScaledTime + delay));
+
+    internal void UnloadScene(Scene scene)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.Scene == scene && go.Transform.Parent is null && !go.SurviveLoads && !go.IsDestroying)
+            {
+                Destroy(go);
+            }
+        }
+    }
+
+    internal T? FindObjectOfType<T>()
+        where T : class
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (IsFindable(go))
+            {
+                var c = go.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal void FindObjectsOfType<T>(List<T> results)
+        where T : class
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (IsFindable(go))
+            {
+                go.GetComponents(results);
+            }
+        }
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (IsFindable(go) && go.Name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectSubtree(t.GetChild(i).GameObject, into);
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Due <= ScaledTime + 1e-9)
+            {
+                var go = delayedDestroys[i].Target;
+                delayedDestroys.RemoveAt(i);
+                Destroy(go);
+            }
+        }
+    }
+
+    private void CompleteDestroys()
+    {
+        // OnDestroy may destroy more; those complete in this same pass.
+        for (var q = 0; q < destroyQueue.Count; q++)
+        {
+            switch (destroyQueue[q])
+            {
+                case GameObject go:
+                    CompleteObject(go);
+                    break;
+                case Component c:
+                    CompleteComponent(c);
+                    break;
+            }
+        }
+
+        destroyQueue.Clear();
+        if (anyDestroyed)
+        {
+            objects.RemoveAll(static o => o.IsDestroyed);
+            behaviours.RemoveAll(static b => b.IsDestroyed);
+            anyDestroyed = false;
+        }
+    }
+
+    private void CompleteObject(GameObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        var doomed = new List<GameObject>();
+        CollectSubtree(root, doomed);
+        root.Transform.DetachForDestroy();
+        foreach (var go in doomed)
+        {
+            var list = go.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (c is Behaviour b && b.Awoken)
+                {
+                    Call(b, Hook.OnDestroy);
+                }
+
+                c.IsDestroyed = true;
+                c.OnDetached(this);
+            }
+
+            go.IsDestroyed = true;
+        }
+
+        anyDestroyed = true;
+    }
+
+    private void CompleteComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b && b.Awoken)
+        {
+            Call(b, Hook.OnDestroy);
+        }
+
+        c.IsDestroyed = true;
+        c.OnDetached(this);
+        c.GameObject.RemoveComponent(c);
+        anyDestroyed = true;
+    }
+
+    private void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.Update: b.Update(); break;
+                case Hook.LateUpdate: b.LateUpdate(); break;
+                case Hook.FixedUpdate: b.FixedUpdate(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.ApplicationQuit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, b);
+        }
+    }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        Update,
+        LateUpdate,
+        FixedUpdate,
+        OnDisable,
+        OnDestroy,
+        ApplicationQuit,
+    }
+}

@@ -1,0 +1,27 @@
+namespace Lanecraft.Platform.Services;
+
+/// <summary>The sound device. Sources are numbered channels the game opens once.</summary>
+public interface IAudioOutput
+{
+    /// <summary>False when no device could be opened: every call then does nothing.</summary>
+    bool Available { get; }
+
+    int CreateSource();
+
+    void PlayOneShot(int source, AudioClip clip, float volume);
+
+    void Play(int source, AudioClip clip, bool loop);
+
+    void Stop(int source);
+
+    void Pause(int source);
+
+    void Resume(int source);
+
+    void SetVolume(int source, float volume);
+
+    bool IsPlaying(int source);
+
+    /// <summary>Called once per frame by the host so streaming backends can refill buffers.</summary>
+    void Update();
+}

@@ -1,0 +1,16 @@
+namespace Lanecraft.Platform.Services;
+
+/// <summary>Haptic feedback kinds the game asks for.</summary>
+public enum HapticKind
+{
+    LongPress = 0,
+    VirtualKey = 1,
+    KeyboardTap = 2,
+    ClockTick = 3,
+}
+
+public interface IHaptics
+{
+    /// <summary>Plays one haptic pulse; returns whether the platform performed it.</summary>
+    bool Perform(HapticKind kind);
+}

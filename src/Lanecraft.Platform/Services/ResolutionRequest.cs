@@ -1,0 +1,3 @@
+namespace Lanecraft.Platform.Services;
+
+public readonly record struct ResolutionRequest(int Width, int Height, bool FullScreen);
