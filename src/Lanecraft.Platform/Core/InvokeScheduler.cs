@@ -61,6 +61,9 @@ internal sealed class InvokeScheduler(World world)
     public void RunDue()
     {
         var now = world.ScaledTime + 1e-9;
+        // Calls scheduled while this pass runs wait for the next frame; otherwise a call that
+        // schedules itself with no delay would run forever inside one frame.
+        var scheduledBefore = order;
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -69,7 +72,7 @@ internal sealed class InvokeScheduler(World world)
                 break;
             }
 
-            if (e.Cancelled)
+            if (e.Cancelled || e.Order >= scheduledBefore)
             {
                 continue;
             }

@@ -41,8 +41,12 @@ public static class MathUtil
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            // Looking straight up or down: any right vector perpendicular to forward will do.
-            x = Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-12f ? Vector3.Cross(Vector3.UnitZ, z) : Vector3.UnitX;
+            // Looking along up: any right vector perpendicular to forward will do.
+            x = Vector3.Cross(Vector3.UnitZ, z);
+            if (x.LengthSquared() < 1e-12f)
+            {
+                x = Vector3.Cross(Vector3.UnitX, z);
+            }
         }
 
         x = Vector3.Normalize(x);

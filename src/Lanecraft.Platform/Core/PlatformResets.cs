@@ -23,7 +23,10 @@ public static class PlatformResets
         }
     }
 
-    /// <summary>Runs every registered reset in registration order.</summary>
+    /// <summary>
+    /// Runs every registered reset in registration order. One that throws does not keep the rest
+    /// from running (the next game would start half clean); the failures are thrown together after.
+    /// </summary>
     public static void RunAll()
     {
         Action[] copy;
@@ -32,9 +35,22 @@ public static class PlatformResets
             copy = [.. resets];
         }
 
+        List<Exception>? failures = null;
         foreach (var reset in copy)
         {
-            reset();
+            try
+            {
+                reset();
+            }
+            catch (Exception e)
+            {
+                (failures ??= []).Add(e);
+            }
+        }
+
+        if (failures is not null)
+        {
+            throw new AggregateException("A static reset failed; the others ran.", failures);
         }
     }
 }

@@ -145,6 +145,7 @@ internal sealed class RoutineRunner(World world)
                 {
                     c.IsDone = true;
                     anyDone = true;
+                    ResumeWaiters(c);
                     break;
                 }
 
@@ -176,6 +177,8 @@ internal sealed class RoutineRunner(World world)
                     c.Until = u.Condition;
                     c.MinFrame = next;
                     return;
+                case Coroutine { IsDone: true }:
+                    continue;
                 case Coroutine other:
                     c.Wait = RoutineWait.Routine;
                     c.Awaited = other;
@@ -187,6 +190,20 @@ internal sealed class RoutineRunner(World world)
                     c.Wait = RoutineWait.NextFrame;
                     c.MinFrame = next;
                     return;
+            }
+        }
+    }
+
+    /// <summary>Routines waiting on one that just finished go on at once, in the same pass.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var w = routines[i];
+            if (!w.IsDone && w.Wait == RoutineWait.Routine && w.Awaited == finished)
+            {
+                w.Awaited = null;
+                Advance(w);
             }
         }
     }

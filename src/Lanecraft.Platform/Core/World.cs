@@ -16,7 +16,7 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> behaviours = new(256);
     private readonly List<object> destroyQueue = new(32);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
-    private readonly List<GameObject> defaultBuildSink = [];
+    private readonly Stack<List<GameObject>> batchPool = new();
     private readonly List<GameObject> subtreeScratch = new(64);
     private List<GameObject>? buildSink;
     private Scene? buildScene;
@@ -41,6 +41,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem(this);
         UIEvents = new UIEventSystem(this);
+        Rendering = new RenderRegistry();
     }
 
     /// <summary>The running world, or null between hosts.</summary>
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
     public AnimationSystem Animation { get; }
 
     public UIEventSystem UIEvents { get; }
+
+    /// <summary>Every rendering component, for the drawing host.</summary>
+    public RenderRegistry Rendering { get; }
 
     internal InvokeScheduler Invokes { get; }
 
@@ -259,10 +263,10 @@ public sealed class World : IDisposable
     {
         go.Serial = NextSerial();
         objects.Add(go);
-        if (buildDepth > 0)
+        if (buildDepth > 0 && buildSink is not null)
         {
             go.Scene = buildScene ?? Scenes.Active;
-            (buildSink ?? defaultBuildSink).Add(go);
+            buildSink.Add(go);
         }
         else
         {
@@ -290,36 +294,42 @@ public sealed class World : IDisposable
 
     internal GameObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation, bool place)
     {
-        GameObject root;
-        var outermost = buildDepth == 0;
-        buildDepth++;
+        if (buildDepth > 0)
+        {
+            // Part of a scene or template build: the objects wake with that build.
+            return Build(template, parent, position, rotation, place);
+        }
+
+        // This call owns its batch, so an Awake that instantiates again wakes a batch of its own
+        // instead of the rest of this one ahead of its turn.
+        var batch = batchPool.Count > 0 ? batchPool.Pop() : new List<GameObject>(16);
+        buildSink = batch;
         try
         {
-            root = template.Build();
+            var root = Build(template, parent, position, rotation, place);
+            buildSink = null;
+            Awaken(batch);
+            return root;
+        }
+        catch
+        {
+            buildSink = null;
+            // A builder that throws leaves no half-built objects behind to wake with a later batch.
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (!batch[i].IsBorn)
+                {
+                    Destroy(batch[i]);
+                }
+            }
+
+            throw;
         }
         finally
         {
-            buildDepth--;
+            batch.Clear();
+            batchPool.Push(batch);
         }
-
-        if (parent is not null)
-        {
-            root.Transform.SetParent(parent, false);
-        }
-
-        if (place)
-        {
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
-        }
-
-        if (outermost)
-        {
-            Awaken(defaultBuildSink);
-            defaultBuildSink.Clear();
-        }
-
-        return root;
     }
 
     /// <summary>Makes unborn objects live: all are born first, then Awake/OnEnable run in creation order.</summary>
@@ -551,6 +561,33 @@ public sealed class World : IDisposable
         }
 
         return null;
+    }
+
+    private GameObject Build(Template template, Transform? parent, Vector3 position, Quaternion rotation, bool place)
+    {
+        GameObject root;
+        buildDepth++;
+        try
+        {
+            root = template.Build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+
+        if (place)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+
+        return root;
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;

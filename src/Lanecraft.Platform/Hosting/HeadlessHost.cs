@@ -153,8 +153,14 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
-        World.Dispose();
-        PlatformResets.RunAll();
-        PlatformServices.Clear();
+        try
+        {
+            World.Dispose();
+            PlatformResets.RunAll();
+        }
+        finally
+        {
+            PlatformServices.Clear();
+        }
     }
 }

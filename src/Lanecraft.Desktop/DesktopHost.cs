@@ -1,0 +1,194 @@
+using Lanecraft.Desktop.Audio;
+using Lanecraft.Desktop.Rendering;
+using Lanecraft.Platform;
+using Lanecraft.Platform.Services;
+using Lanecraft.Platform.Storage;
+using Raylib_cs;
+
+namespace Lanecraft.Desktop;
+
+/// <summary>
+/// The engine loop on the real clock in a Raylib window: the same <see cref="World.Frame"/> the headless
+/// host steps, with the window, mouse, keys, gamepad, sound, clock and disk behind the platform services.
+/// Closing the window, Ctrl+C or SIGTERM (see <see cref="ShutdownSignal"/>) all end the loop the same way: OnApplicationQuit everywhere,
+/// the store flushed, then every resource released.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Lanecraft";
+    public const int DefaultFrameRate = 60;
+
+    private readonly DesktopInput input = new();
+    private readonly FrameRenderer renderer;
+    private readonly Action drawFrame;
+    private readonly string? screenshotPath;
+    private readonly int screenshotFrames;
+    private readonly ShutdownSignal shutdown;
+    private readonly bool ownsShutdown;
+    private bool quitDone;
+    private bool disposed;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Log = options.Log;
+        Store = options.Store;
+        screenshotPath = options.ScreenshotPath;
+        screenshotFrames = Math.Max(1, options.Frames);
+        ownsShutdown = options.Shutdown is null;
+        shutdown = options.Shutdown ?? new ShutdownSignal();
+
+        // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DesktopStartException("The game window could not be opened. Is there a display? (Without one, try: xvfb-run -a lanecraft)");
+        }
+
+        // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+
+        World = new World();
+        Display = new RaylibDisplay { TargetFrameRate = DefaultFrameRate };
+        Random = new SeededRandom(options.Seed);
+        Audio = new RaylibAudioOutput(Log);
+        Network = new OsNetworkReachability();
+        Haptics = new DesktopHaptics();
+        PlatformServices.Log = Log;
+        PlatformServices.Random = Random;
+        PlatformServices.Store = Store;
+        PlatformServices.Audio = Audio;
+        PlatformServices.Display = Display;
+        PlatformServices.Network = Network;
+        PlatformServices.Haptics = Haptics;
+        World.ExceptionReported = OnGameException;
+
+        renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
+        drawFrame = renderer.Draw;
+    }
+
+    public World World { get; }
+
+    public RaylibDisplay Display { get; }
+
+    public RaylibAudioOutput Audio { get; }
+
+    public SeededRandom Random { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public OsNetworkReachability Network { get; }
+
+    public DesktopHaptics Haptics { get; }
+
+    public IPlatformLog Log { get; }
+
+    public FrameRenderer Renderer => renderer;
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>A configuration error the game hit while running; the loop stops and the launcher reports it.</summary>
+    public ConfigException? ConfigError { get; private set; }
+
+    /// <summary>Asks the loop to end after the current frame, as Ctrl+C or SIGTERM does.</summary>
+    public void RequestClose() => shutdown.Request();
+
+    /// <summary>
+    /// Boots the game and runs frames until the window closes, a close is requested, or the screenshot
+    /// frame is drawn. Returns false only when a requested screenshot could not be written.
+    /// </summary>
+    public bool Run(Action boot)
+    {
+        ArgumentNullException.ThrowIfNull(boot);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        boot();
+
+        bool captured = screenshotPath is null;
+        while (!shutdown.Requested && !Raylib.WindowShouldClose())
+        {
+            bool captureNow = screenshotPath is not null && FramesRun + 1 >= screenshotFrames;
+            Step(captureNow ? screenshotPath : null);
+            if (captureNow)
+            {
+                captured = renderer.LastCaptureWritten;
+                break;
+            }
+        }
+
+        Quit();
+        return captured;
+    }
+
+    /// <summary>One frame on the real clock: devices into the engine's input, the world's frame with drawing, the sound mixer.</summary>
+    public void Step(string? capturePath = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        input.Update();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless full screen keeps the desktop's own video mode.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        renderer.CapturePath = capturePath;
+        World.Frame(Raylib.GetFrameTime(), drawFrame);
+        renderer.CapturePath = null;
+        Audio.Update();
+        FramesRun++;
+    }
+
+    /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>
+    public void Quit()
+    {
+        if (quitDone || disposed)
+        {
+            return;
+        }
+
+        quitDone = true;
+        World.Quit();
+        try
+        {
+            Store.Flush();
+        }
+        catch (StoreWriteException e)
+        {
+            Log.Log(LogLevel.Error, e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        Quit();
+        disposed = true;
+        if (ownsShutdown)
+        {
+            shutdown.Dispose();
+        }
+
+        renderer.Dispose();
+        World.Dispose();
+        PlatformResets.RunAll();
+        Audio.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void OnGameException(Exception e)
+    {
+        if (e is ConfigException config)
+        {
+            ConfigError = config;
+            shutdown.Request();
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using Lanecraft.Platform.Services;
+using Lanecraft.Platform.Storage;
+
+namespace Lanecraft.Desktop;
+
+/// <summary>
+/// What <c>lanecraft</c> does once its command line is valid: check the data folder and the screenshot
+/// path (so a bad one is a clear message before any window opens), open the store, run the game.
+/// </summary>
+public static class DesktopLauncher
+{
+    public static int Launch(PlayOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+
+        string? folder = ResolveFolder(options.DataDirectory);
+        if (folder is null)
+        {
+            return Cli.UsageError;
+        }
+
+        string? screenshot = null;
+        if (options.ScreenshotPath is not null)
+        {
+            screenshot = ResolveScreenshot(options.ScreenshotPath);
+            if (screenshot is null)
+            {
+                return Cli.UsageError;
+            }
+        }
+
+        using var shutdown = new ShutdownSignal();
+        var log = new ConsoleLog();
+        int seed = options.Seed ?? SeedFromClock();
+        if (options.Seed is null && screenshot is null)
+        {
+            log.Log(LogLevel.Info, $"Seed {seed} (replay this run with --seed {seed}).");
+        }
+
+        StoreOpenResult opened = FileStore.Open(folder, log);
+        var hostOptions = new DesktopHostOptions
+        {
+            Store = opened.Store,
+            Log = log,
+            Seed = seed,
+            ScreenshotPath = screenshot,
+            Frames = options.Frames,
+            Shutdown = shutdown,
+        };
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(hostOptions);
+        }
+        catch (DesktopStartException e)
+        {
+            return Fail(e.Message, Cli.RunFailed);
+        }
+
+        using (host)
+        {
+            try
+            {
+                bool written = host.Run(GameEntry.Boot);
+                if (host.ConfigError is not null)
+                {
+                    return Fail(host.ConfigError.Message, Cli.RunFailed);
+                }
+
+                return written ? 0 : Fail($"the screenshot could not be written to '{screenshot}'.", Cli.RunFailed);
+            }
+            catch (ConfigException e)
+            {
+                return Fail(e.Message, Cli.RunFailed);
+            }
+        }
+    }
+
+    private static string? ResolveFolder(string? requested)
+    {
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(requested ?? DataFolder.Default());
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Fail($"'{requested}' is not a usable folder name: {e.Message}", Cli.UsageError);
+            return null;
+        }
+
+        string? problem = DataFolder.Prepare(folder);
+        if (problem is not null)
+        {
+            Fail($"cannot use the data folder '{folder}': {problem}", Cli.UsageError);
+            return null;
+        }
+
+        return folder;
+    }
+
+    private static string? ResolveScreenshot(string requested)
+    {
+        string path;
+        try
+        {
+            path = Path.GetFullPath(requested);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Fail($"'{requested}' is not a usable file name: {e.Message}", Cli.UsageError);
+            return null;
+        }
+
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Fail($"the screenshot is written as PNG, so its name must end in .png (got '{requested}').", Cli.UsageError);
+            return null;
+        }
+
+        if (Directory.Exists(path))
+        {
+            Fail($"the screenshot path '{path}' is a folder.", Cli.UsageError);
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"cannot create the folder for the screenshot '{path}': {e.Message}", Cli.UsageError);
+            return null;
+        }
+
+        return path;
+    }
+
+    private static int SeedFromClock() => unchecked((int)DateTime.UtcNow.Ticks);
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"lanecraft: {message}");
+        return code;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Lanecraft.Desktop;
+
+/// <summary>The desktop could not give the game what it needs to start (a window); the message says what, for the player.</summary>
+public sealed class DesktopStartException : Exception
+{
+    public DesktopStartException(string message)
+        : base(message)
+    {
+    }
+}

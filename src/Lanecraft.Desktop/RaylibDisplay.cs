@@ -1,0 +1,49 @@
+using Lanecraft.Platform.Services;
+using Raylib_cs;
+
+namespace Lanecraft.Desktop;
+
+/// <summary>
+/// The game window as a display. A resolution request never touches the desktop's video mode: it only
+/// picks the internal scale the 3D scene is rendered at (full, or half for a low graphics setting),
+/// while the UI is always drawn at the window's own size so text stays crisp.
+/// </summary>
+public sealed class RaylibDisplay : IDisplay
+{
+    private int targetFrameRate = -1;
+
+    public int ScreenWidth => Math.Max(1, Raylib.GetScreenWidth());
+
+    public int ScreenHeight => Math.Max(1, Raylib.GetScreenHeight());
+
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = value;
+
+            // Raylib reads zero as "no cap"; the game says -1.
+            Raylib.SetTargetFPS(value > 0 ? value : 0);
+        }
+    }
+
+    /// <summary>1 for full resolution, 0.5 for half.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    public int RenderWidth => Math.Max(1, (int)MathF.Round(ScreenWidth * RenderScale));
+
+    public int RenderHeight => Math.Max(1, (int)MathF.Round(ScreenHeight * RenderScale));
+
+    /// <summary>
+    /// Maps the request to full or half scale by how it compares with the window: anything under three
+    /// quarters of the window's width is half. The full-screen flag is ignored here; F11 owns that.
+    /// </summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        RenderScale = ScaleFor(width, ScreenWidth);
+    }
+
+    public static float ScaleFor(int requestedWidth, int screenWidth) =>
+        requestedWidth > 0 && requestedWidth * 4 < screenWidth * 3 ? 0.5f : 1f;
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecraft.Desktop.Rendering;
+
+/// <summary>
+/// The one shader for 3D surfaces: a directional sun, ambient light and distance fog, over the
+/// material colour times the vertex colour. Lighting is computed in world space, so the view's
+/// handedness never touches it.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Wrapped diffuse keeps the side away from the sun readable, which suits bright low-poly shapes.
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emissionColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float facing = dot(n, -sunDirection);
+            float diffuse = clamp((facing + 0.3) / 1.3, 0.0, 1.0);
+            vec3 lit = base.rgb * (ambientColor + sunColor * diffuse) + emissionColor;
+            float distanceToEye = length(viewPosition - fragPosition);
+            float fog = fogParams.z * clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Share of the sun's colour a surface facing it receives. With the scenes' ambient of about 0.45 a
+    /// sunlit top then sits just above its material colour instead of washing out to white.
+    /// </summary>
+    public const float SunStrength = 0.7f;
+
+    private readonly int sunDirection;
+    private readonly int sunColor;
+    private readonly int ambientColor;
+    private readonly int emissionColor;
+    private readonly int viewPosition;
+    private readonly int fogColor;
+    private readonly int fogParams;
+    private bool disposed;
+
+    public unsafe LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The 3D shader did not compile; the graphics driver needs OpenGL 3.3.");
+        }
+
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        emissionColor = Raylib.GetShaderLocation(Shader, "emissionColor");
+        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets what stays the same for every surface of one frame.</summary>
+    public void SetFrame(Vector3 eye, Vector3 sunTravel, Vector3 sun, Vector3 ambient, bool fogOn, Vector3 fog, float fogStart, float fogEnd)
+    {
+        Vector3 direction = sunTravel.LengthSquared() > 1e-12f ? Vector3.Normalize(sunTravel) : -Vector3.UnitY;
+        Set(sunDirection, direction);
+        Set(sunColor, sun * SunStrength);
+        Set(ambientColor, ambient);
+        Set(viewPosition, eye);
+        Set(fogColor, fog);
+        Set(fogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
+    }
+
+    public void SetEmission(Vector3 emission) => Set(emissionColor, emission);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Raylib.UnloadShader(Shader);
+    }
+
+    private void Set(int location, Vector3 value) =>
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Lanecraft.Platform;
+using Raylib_cs;
+using EngineColor = Lanecraft.Platform.Color;
+using Image = Lanecraft.Platform.Image;
+using RColor = Raylib_cs.Color;
+using Transform = Lanecraft.Platform.Transform;
+
+namespace Lanecraft.Desktop.Rendering.UI;
+
+/// <summary>
+/// Draws every visible UI element back to front, from the same resolved rects the pointer raycast
+/// tests, so what the player sees is exactly what a click hits. Buttons darken under the pointer and
+/// darken and shrink a little while pressed; a button that takes no clicks is dimmed.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private const float PressedScale = 0.95f;
+    private const float HoverShade = 0.92f;
+    private const float PressedShade = 0.8f;
+    private const float DisabledShade = 0.68f;
+    private const int PruneEveryFrames = 600;
+
+    private readonly World world;
+    private readonly List<UIDrawItem> items = new(256);
+    private readonly Dictionary<Text, TextLayout> layouts = new(64);
+    private readonly List<Text> pruneScratch = new(16);
+    private readonly FontLibrary fonts;
+    private int framesSincePrune;
+    private float scale;
+    private Button? pressedVisual;
+    private Vector2 pressPivot;
+    private bool disposed;
+
+    public UIRenderer(World world, FontLibrary fonts)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(fonts);
+        this.world = world;
+        this.fonts = fonts;
+    }
+
+    /// <summary>Elements drawn in the last frame.</summary>
+    public int LastItemCount { get; private set; }
+
+    /// <summary>Text layouts kept for reuse.</summary>
+    public int CachedLayoutCount => layouts.Count;
+
+    public void Draw()
+    {
+        UIRaycaster.CollectDrawList(items);
+        LastItemCount = items.Count;
+        scale = Canvas.ScaleFactor;
+
+        // Only a press still over its button shows as pressed, so sliding off it previews the cancel.
+        Button? pressed = world.UIEvents.PressedButton;
+        pressedVisual = pressed is not null && pressed == world.UIEvents.HoveredButton ? pressed : null;
+        if (pressedVisual is not null)
+        {
+            UIElement? graphic = pressedVisual.TargetGraphic;
+            pressPivot = graphic is not null ? graphic.GetScreenRect().Center : pressedVisual.GetComponent<RectTransform>()?.GetScreenRect().Center ?? Vector2.Zero;
+        }
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            UIDrawItem item = items[i];
+            if (item.Alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            switch (item.Element)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+
+        items.Clear();
+        PruneLayouts();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        layouts.Clear();
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RColor Shade(EngineColor c, float shade, float alpha) =>
+        new(RaylibConvert.ToByte(c.R * shade), RaylibConvert.ToByte(c.G * shade), RaylibConvert.ToByte(c.B * shade), RaylibConvert.ToByte(alpha));
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How much a button's own look is darkened by its state (1 for elements that show no button).</summary>
+    private float ShadeOf(UIElement element)
+    {
+        Button? button = element.GetComponent<Button>();
+        if (button is null || button.TargetGraphic != element)
+        {
+            return 1f;
+        }
+
+        if (!button.IsInteractableNow)
+        {
+            return DisabledShade;
+        }
+
+        if (button == pressedVisual)
+        {
+            return PressedShade;
+        }
+
+        return button.IsHovered ? HoverShade : 1f;
+    }
+
+    /// <summary>The rect, shrunk toward the pressed button's centre when the element belongs to it; returns the scale used.</summary>
+    private float Pressed(UIElement element, ref Rect rect)
+    {
+        if (pressedVisual is null || !IsUnder(element.Transform, pressedVisual.Transform))
+        {
+            return 1f;
+        }
+
+        Vector2 min = pressPivot + ((rect.Min - pressPivot) * PressedScale);
+        rect = new Rect(min, rect.Size * PressedScale);
+        return PressedScale;
+    }
+
+    private void DrawImage(Image image, in UIDrawItem item)
+    {
+        Rect rect = item.ScreenRect;
+        Pressed(image, ref rect);
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        RColor color = Shade(image.Color, ShadeOf(image), item.Alpha);
+        SpriteTexture? texture = image.Sprite?.Texture as SpriteTexture;
+        if (image.PreserveAspect && image.Sprite is { } sprite)
+        {
+            rect = Fit(rect, sprite.Width / (float)sprite.Height);
+        }
+
+        float radius = texture is null ? image.CornerRadius * scale : 0f;
+        switch (image.Type)
+        {
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                ImageShapes.DrawRadial(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, texture, color);
+                break;
+            case ImageType.Filled:
+                DrawLinearFill(image, rect, texture, radius, color);
+                break;
+            case ImageType.Sliced when texture is not null && image.Sprite is { } sliced:
+                ImageShapes.DrawNineSlice(rect, texture, sliced.Border * scale, sliced.Border, color);
+                break;
+            default:
+                DrawWhole(rect, texture, radius, color);
+                break;
+        }
+    }
+
+    private static Rect Fit(Rect rect, float aspect)
+    {
+        if (aspect <= 0f || !float.IsFinite(aspect))
+        {
+            return rect;
+        }
+
+        float w = rect.Width;
+        float h = w / aspect;
+        if (h > rect.Height)
+        {
+            h = rect.Height;
+            w = h * aspect;
+        }
+
+        return new Rect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
+    }
+
+    private static void DrawWhole(Rect rect, SpriteTexture? texture, float radius, RColor color)
+    {
+        if (texture is not null)
+        {
+            Raylib.DrawTexturePro(texture.Texture, texture.Source, ToRectangle(rect), Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            ImageShapes.DrawRounded(rect, radius, color);
+        }
+    }
+
+    private static void DrawLinearFill(Image image, Rect rect, SpriteTexture? texture, float radius, RColor color)
+    {
+        float amount = image.FillAmount;
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        bool horizontal = image.FillMethod == FillMethod.Horizontal;
+
+        // Origins: horizontal 0 left, 1 right; vertical 0 bottom, 1 top (screen y grows downwards).
+        bool fromFar = horizontal ? image.FillOrigin == 1 : image.FillOrigin != 1;
+        Rect shown;
+        if (horizontal)
+        {
+            float w = rect.Width * amount;
+            shown = new Rect(fromFar ? rect.X + rect.Width - w : rect.X, rect.Y, w, rect.Height);
+        }
+        else
+        {
+            float h = rect.Height * amount;
+            shown = new Rect(rect.X, fromFar ? rect.Y + rect.Height - h : rect.Y, rect.Width, h);
+        }
+
+        if (texture is null)
+        {
+            ImageShapes.DrawRounded(shown, radius, color);
+            return;
+        }
+
+        Rectangle src = texture.Source;
+        Rectangle part = horizontal
+            ? new Rectangle(fromFar ? src.X + (src.Width * (1f - amount)) : src.X, src.Y, src.Width * amount, src.Height)
+            : new Rectangle(src.X, fromFar ? src.Y + (src.Height * (1f - amount)) : src.Y, src.Width, src.Height * amount);
+        Raylib.DrawTexturePro(texture.Texture, part, ToRectangle(shown), Vector2.Zero, 0f, color);
+    }
+
+    private void DrawText(Text text, in UIDrawItem item)
+    {
+        Rect rect = item.ScreenRect;
+        float pressScale = Pressed(text, ref rect);
+        float pixelSize = text.FontSize * scale;
+        if (pixelSize < 1f)
+        {
+            return;
+        }
+
+        if (!layouts.TryGetValue(text, out TextLayout? layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(text, layout);
+        }
+
+        // Laid out at the unpressed size, so a press only scales the glyphs it already has.
+        layout.Update(text, pixelSize, item.ScreenRect.Width, item.ScreenRect.Height, fonts);
+        float groupAlpha = GroupAlpha(text, item.Alpha);
+        float originX = MathF.Round(rect.X);
+        float originY = MathF.Round(rect.Y);
+        IReadOnlyList<PlacedGlyph> glyphs = layout.Glyphs;
+        for (int g = 0; g < glyphs.Count; g++)
+        {
+            PlacedGlyph glyph = glyphs[g];
+            EngineColor c = layout.StyleColor(glyph.Style) ?? text.Color;
+            var tint = new RColor(c.R8, c.G8, c.B8, RaylibConvert.ToByte(c.A * groupAlpha));
+            Rectangle d = glyph.Dest;
+            var dest = new Rectangle(originX + (d.X * pressScale), originY + (d.Y * pressScale), d.Width * pressScale, d.Height * pressScale);
+            Raylib.DrawTexturePro(glyph.Atlas, glyph.Source, dest, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    /// <summary>The product of the group alphas above the label (its own colour's alpha taken out).</summary>
+    private static float GroupAlpha(Text text, float itemAlpha)
+    {
+        float own = text.Color.A;
+        if (own > 0.001f)
+        {
+            return itemAlpha / own;
+        }
+
+        // A label whose own colour is clear may still show coloured runs; find the groups' share directly.
+        float a = 1f;
+        for (Transform? t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                a *= group.Alpha;
+            }
+        }
+
+        return a;
+    }
+
+    private void PruneLayouts()
+    {
+        if (++framesSincePrune < PruneEveryFrames)
+        {
+            return;
+        }
+
+        framesSincePrune = 0;
+        foreach (Text t in layouts.Keys)
+        {
+            if (t.IsDestroyed)
+            {
+                pruneScratch.Add(t);
+            }
+        }
+
+        for (int i = 0; i < pruneScratch.Count; i++)
+        {
+            layouts.Remove(pruneScratch[i]);
+        }
+
+        pruneScratch.Clear();
+    }
+}

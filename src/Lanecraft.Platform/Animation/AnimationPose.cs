@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Lanecraft.Platform;
+
+/// <summary>
+/// Where clips write bone values for one animator. Bones are descendants of the animator's object,
+/// found by name the first time a clip names them (a missing bone is remembered and ignored). Values
+/// written by the clips of one frame are blended by the clips' weights; where the weights add up to less
+/// than one, the bone's rest pose (its local values when first found) makes up the rest.
+/// </summary>
+public sealed class AnimationPose
+{
+    private readonly Animator owner;
+    private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    private readonly List<Bone> bones = [];
+    private float weight = 1f;
+
+    internal AnimationPose(Animator owner) => this.owner = owner;
+
+    /// <summary>The weight of the clip being sampled, 0..1.</summary>
+    public float Weight => weight;
+
+    public void SetLocalRotation(string bone, Quaternion rotation)
+    {
+        var b = Find(bone);
+        if (b is null || weight <= 0f)
+        {
+            return;
+        }
+
+        b.RotWeight += weight;
+        b.Rot = b.RotWeight <= weight ? rotation : Quaternion.Slerp(b.Rot, rotation, weight / b.RotWeight);
+    }
+
+    /// <summary>Local rotation from Euler angles in degrees.</summary>
+    public void SetLocalEuler(string bone, Vector3 degrees) => SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+
+    public void SetLocalPosition(string bone, Vector3 position)
+    {
+        var b = Find(bone);
+        if (b is null || weight <= 0f)
+        {
+            return;
+        }
+
+        b.PosWeight += weight;
+        b.Pos = b.PosWeight <= weight ? position : Vector3.Lerp(b.Pos, position, weight / b.PosWeight);
+    }
+
+    public void SetLocalScale(string bone, Vector3 scale)
+    {
+        var b = Find(bone);
+        if (b is null || weight <= 0f)
+        {
+            return;
+        }
+
+        b.ScaleWeight += weight;
+        b.Scale = b.ScaleWeight <= weight ? scale : Vector3.Lerp(b.Scale, scale, weight / b.ScaleWeight);
+    }
+
+    /// <summary>The bone's rest rotation (as first found), for clips that move relative to it.</summary>
+    public Quaternion RestRotation(string bone) => Find(bone)?.RestRot ?? Quaternion.Identity;
+
+    public Vector3 RestPosition(string bone) => Find(bone)?.RestPos ?? Vector3.Zero;
+
+    internal void Begin()
+    {
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var b = bones[i];
+            b.RotWeight = 0f;
+            b.PosWeight = 0f;
+            b.ScaleWeight = 0f;
+        }
+    }
+
+    internal void SetWeight(float w) => weight = Math.Clamp(w, 0f, 1f);
+
+    internal void Apply()
+    {
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var b = bones[i];
+            var t = b.Transform;
+            if (t is null || t.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (b.RotWeight > 0f)
+            {
+                t.LocalRotation = b.RotWeight >= 1f ? b.Rot : Quaternion.Slerp(b.RestRot, b.Rot, b.RotWeight);
+            }
+
+            if (b.PosWeight > 0f)
+            {
+                t.LocalPosition = b.PosWeight >= 1f ? b.Pos : Vector3.Lerp(b.RestPos, b.Pos, b.PosWeight);
+            }
+
+            if (b.ScaleWeight > 0f)
+            {
+                t.LocalScale = b.ScaleWeight >= 1f ? b.Scale : Vector3.Lerp(b.RestScale, b.Scale, b.ScaleWeight);
+            }
+        }
+    }
+
+    private Bone? Find(string name)
+    {
+        if (!index.TryGetValue(name, out var i))
+        {
+            var t = owner.Transform.FindDeep(name);
+            i = bones.Count;
+            bones.Add(new Bone(t));
+            index[name] = i;
+        }
+
+        var b = bones[i];
+        return b.Transform is null ? null : b;
+    }
+
+    private sealed class Bone
+    {
+        public Bone(Transform? t)
+        {
+            Transform = t;
+            if (t is not null)
+            {
+                RestRot = t.LocalRotation;
+                RestPos = t.LocalPosition;
+                RestScale = t.LocalScale;
+            }
+        }
+
+        public Transform? Transform { get; }
+
+        public Quaternion RestRot { get; }
+
+        public Vector3 RestPos { get; }
+
+        public Vector3 RestScale { get; } = Vector3.One;
+
+        public Quaternion Rot { get; set; }
+
+        public Vector3 Pos { get; set; }
+
+        public Vector3 Scale { get; set; }
+
+        public float RotWeight { get; set; }
+
+        public float PosWeight { get; set; }
+
+        public float ScaleWeight { get; set; }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Lanecraft.Platform;
+
+/// <summary>Advances every enabled animator once per frame, after routines and tweens.</summary>
+public sealed class AnimationSystem
+{
+    private readonly World world;
+    private readonly List<Animator> animators = new(16);
+
+    internal AnimationSystem(World world) => this.world = world;
+
+    internal void Add(Animator a) => animators.Add(a);
+
+    internal void Remove(Animator a) => animators.Remove(a);
+
+    internal void Update(float dt)
+    {
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                a.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                world.ReportException(e, a);
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Lanecraft.Platform;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly struct Bounds(Vector3 center, Vector3 size)
+{
+    public Vector3 Center { get; } = center;
+
+    public Vector3 Size { get; } = size;
+
+    public Vector3 Extents => Size * 0.5f;
+
+    public Vector3 Min => Center - Extents;
+
+    public Vector3 Max => Center + Extents;
+
+    /// <summary>True when the boxes overlap or touch within <paramref name="tolerance"/>.</summary>
+    public bool Intersects(in Bounds other, float tolerance = 0f)
+    {
+        var aMin = Min;
+        var aMax = Max;
+        var bMin = other.Min;
+        var bMax = other.Max;
+        return aMin.X <= bMax.X + tolerance && bMin.X <= aMax.X + tolerance
+            && aMin.Y <= bMax.Y + tolerance && bMin.Y <= aMax.Y + tolerance
+            && aMin.Z <= bMax.Z + tolerance && bMin.Z <= aMax.Z + tolerance;
+    }
+
+    /// <summary>True when the boxes overlap on the ground plane (x and z), touching edges excluded.</summary>
+    public bool OverlapsHorizontally(in Bounds other)
+    {
+        var aMin = Min;
+        var aMax = Max;
+        var bMin = other.Min;
+        var bMax = other.Max;
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Z < bMax.Z && bMin.Z < aMax.Z;
+    }
+
+    public bool Contains(Vector3 point)
+    {
+        var min = Min;
+        var max = Max;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
+    }
+
+    public override string ToString() => $"[{Min} .. {Max}]";
+}

@@ -1,0 +1,46 @@
+namespace Lanecraft.Platform;
+
+/// <summary>
+/// A shape for contacts. Solid colliders report contacts, triggers report area entries; solid colliders
+/// marked as ground also hold bodies up. A collider belongs to the body on its own object, if any.
+/// Disabled or inactive colliders take no part, and their contacts start afresh when they return.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private Rigidbody? body;
+    private int bodyVersion = -1;
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Solid ground: bodies that come down on its top rest there.</summary>
+    public bool IsGround { get; set; }
+
+    /// <summary>The body on the collider's object, or null for a static collider.</summary>
+    public Rigidbody? AttachedBody
+    {
+        get
+        {
+            var version = World.Current?.Physics.BodyVersion ?? 0;
+            if (version != bodyVersion || body is { IsDestroyed: true })
+            {
+                body = GetComponent<Rigidbody>();
+                bodyVersion = version;
+            }
+
+            return body;
+        }
+    }
+
+    /// <summary>The world-space box the collider occupies now.</summary>
+    public abstract Bounds GetBounds();
+
+    /// <summary>The bounds taken at the current physics step.</summary>
+    internal Bounds StepBounds { get; set; }
+
+    /// <summary>In the current step's list of colliders with a live body.</summary>
+    internal bool IsDynamicThisStep { get; set; }
+
+    internal override void OnAttached(World world) => world.Physics.AddCollider(this);
+
+    internal override void OnDetached(World world) => world.Physics.RemoveCollider(this);
+}

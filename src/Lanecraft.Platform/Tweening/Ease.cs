@@ -1,0 +1,16 @@
+namespace Lanecraft.Platform;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InOutSine,
+    OutBack,
+    OutElastic,
+    OutBounce,
+}

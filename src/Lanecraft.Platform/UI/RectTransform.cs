@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Lanecraft.Platform;
+
+/// <summary>
+/// The layout of a UI object inside its parent rect, in canvas units with y up. The anchors are
+/// fractions of the parent rect; <see cref="SizeDelta"/> is the size beyond the anchors' span;
+/// <see cref="AnchoredPosition"/> (the transform's local x/y, so position tweens move UI) places the
+/// pivot relative to the anchors' pivot point. The transform's local scale scales the rect and its
+/// children around the pivot. Rotation plays no part in layout or hit tests.
+/// A root canvas's rect is always the whole canvas.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            var p = Transform.LocalPosition;
+            return new Vector2(p.X, p.Y);
+        }
+
+        set
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(value.X, value.Y, p.Z);
+        }
+    }
+
+    /// <summary>The resolved size in the parent's units, before this object's own scale.</summary>
+    public Vector2 Size => Resolve().Layout.Size;
+
+    /// <summary>The resolved width; setting it changes <see cref="SizeDelta"/> so the anchors stay.</summary>
+    public float Width
+    {
+        get => Size.X;
+        set => SizeDelta = new Vector2(SizeDelta.X + (value - Size.X), SizeDelta.Y);
+    }
+
+    public float Height
+    {
+        get => Size.Y;
+        set => SizeDelta = new Vector2(SizeDelta.X, SizeDelta.Y + (value - Size.Y));
+    }
+
+    /// <summary>Fills the parent rect exactly.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Anchors and pivots at one point of the parent (0..1 each way), keeping the size.</summary>
+    public void SetAnchor(Vector2 anchor)
+    {
+        var size = Size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        SizeDelta = size;
+    }
+
+    /// <summary>The rect in canvas units (bottom-left origin, y up), with every scale applied.</summary>
+    public Rect GetCanvasRect() => Resolve().CanvasRect;
+
+    /// <summary>The rect in window pixels with a top-left origin.</summary>
+    public Rect GetScreenRect() => Canvas.CanvasToWindow(GetCanvasRect());
+
+    internal UIFrame Resolve() => FrameOf(Transform, Canvas.CanvasSize);
+
+    /// <summary>The frame of an object: a root canvas is the whole canvas, a rect resolves in its parent's frame, anything else passes its parent's frame on.</summary>
+    internal static UIFrame FrameOf(Transform t, Vector2 canvasSize)
+    {
+        var go = t.GameObject;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas is not null && canvas.IsRootCanvas)
+        {
+            return UIFrame.Root(canvasSize);
+        }
+
+        var parentFrame = t.Parent is null ? UIFrame.Root(canvasSize) : FrameOf(t.Parent, canvasSize);
+        var rt = go.GetComponent<RectTransform>();
+        return rt is null ? parentFrame : rt.ResolveIn(parentFrame);
+    }
+
+    internal UIFrame ResolveIn(in UIFrame parent)
+    {
+        var p = parent.Layout;
+        var aMin = p.Min + (p.Size * AnchorMin);
+        var aMax = p.Min + (p.Size * AnchorMax);
+        var span = aMax - aMin;
+        var size = span + SizeDelta;
+        var pivotPos = aMin + (span * Pivot) + AnchoredPosition;
+        var layout = new Rect(pivotPos - (size * Pivot), size);
+        var ls = Transform.LocalScale;
+        var s = new Vector2(ls.X, ls.Y);
+        return new UIFrame(layout, parent.Scale * s, parent.Offset + (pivotPos * (Vector2.One - s) * parent.Scale));
+    }
+}

@@ -1,0 +1,107 @@
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// Resolves the template names that the configuration tables use ("Tool.Axe", "Zone.Grass",
+/// "Fx.Hit", ...) to the templates built in code here, and material names to shared materials. The table is made on first use and kept
+/// for the process: templates are pure builders, so one set serves every host, but a host
+/// shutdown still drops it so a following game starts from a fresh set.
+/// </summary>
+public static class ContentLibrary
+{
+    private static readonly object gate = new();
+    private static Dictionary<string, Template>? templates;
+    private static Dictionary<string, Material>? materials;
+
+    static ContentLibrary()
+    {
+        PlatformResets.Register(Reset);
+    }
+
+    /// <summary>The template of that name; a missing one is an authoring fault and is reported by name.</summary>
+    public static Template GetTemplate(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Table().TryGetValue(name, out var template)
+            ? template
+            : throw new InvalidOperationException($"No template named '{name}' is built in the content code.");
+    }
+
+    /// <summary>The template of that name, or null for a missing or empty name.</summary>
+    public static Template? FindTemplate(string? name) =>
+        !string.IsNullOrEmpty(name) && Table().TryGetValue(name, out var template) ? template : null;
+
+    public static bool HasTemplate(string name) => Table().ContainsKey(name);
+
+    /// <summary>Every template name, for content checks.</summary>
+    public static IReadOnlyCollection<string> TemplateNames => Table().Keys;
+
+    /// <summary>
+    /// The shared material of that name ("Tool.Gold", "Skin.DEFAULT.Body", "Sky.Day", ...). Shared on
+    /// purpose: every renderer that shows it holds the same object.
+    /// </summary>
+    public static Material GetMaterial(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Materials().TryGetValue(name, out var material)
+            ? material
+            : throw new InvalidOperationException($"No material named '{name}' is made in the content code.");
+    }
+
+    public static Material? FindMaterial(string? name) =>
+        !string.IsNullOrEmpty(name) && Materials().TryGetValue(name, out var material) ? material : null;
+
+    public static bool HasMaterial(string name) => Materials().ContainsKey(name);
+
+    public static void Reset()
+    {
+        lock (gate)
+        {
+            templates = null;
+            materials = null;
+        }
+    }
+
+    private static Dictionary<string, Material> Materials()
+    {
+        var table = materials;
+        if (table is not null)
+        {
+            return table;
+        }
+
+        lock (gate)
+        {
+            if (materials is null)
+            {
+                var made = new Dictionary<string, Material>(StringComparer.Ordinal);
+                ContentMaterials.AddAll(made);
+                materials = made;
+            }
+
+            return materials;
+        }
+    }
+
+    private static Dictionary<string, Template> Table()
+    {
+        var table = templates;
+        if (table is not null)
+        {
+            return table;
+        }
+
+        lock (gate)
+        {
+            if (templates is null)
+            {
+                var built = new Dictionary<string, Template>(StringComparer.Ordinal);
+                ContentTemplates.AddAll(built);
+                templates = built;
+            }
+
+            return templates;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Lanecraft;
+
+/// <summary>
+/// Where things stand on the track: four lanes side by side along world z, the start line before
+/// the first zone, and the heights that matter to falls and swings.
+/// </summary>
+public static class TrackLayout
+{
+    public const int LaneCount = 4;
+
+    /// <summary>Lanes are this far apart across the track.</summary>
+    public const float LaneSpacing = 2f;
+
+    /// <summary>Half the width of the ground: the four lane strips side by side.</summary>
+    public const float HalfWidth = 4f;
+
+    /// <summary>Where the zones begin: a multiple of 20, so revive stretches coincide with zones.</summary>
+    public const float LevelRootZ = 0f;
+
+    /// <summary>The start line, a little before the first zone.</summary>
+    public const float StartZ = -4f;
+
+    /// <summary>Top of every walkable surface.</summary>
+    public const float GroundTop = 0f;
+
+    /// <summary>Ground boxes are this thick below their top.</summary>
+    public const float GroundThickness = 1f;
+
+    /// <summary>
+    /// Top of the deadly volume under rivers and holes. A swing on the rope dips to −2.5, so the
+    /// volume lies clearly below it: only a real fall reaches it.
+    /// </summary>
+    public const float HitboxTop = -3f;
+
+    /// <summary>Racer lanes from left to right; lane i belongs to racer ID i.</summary>
+    public static float LaneX(int lane) => (lane - ((LaneCount - 1) / 2f)) * LaneSpacing;
+
+    public static Vector3 StartPoint(int lane) => new(LaneX(lane), GroundTop, StartZ);
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// One 20-unit track segment per zone kind. The obstacles of every lane come from the authored
+/// lane layouts of the zone table; the ground is cut where they need it: a river under each
+/// bridge, a gap at each hole (both with a deadly volume below), water where a boat waits.
+/// </summary>
+internal static class ZoneTemplates
+{
+    /// <summary>Where the water ends and the far shore begins, from the zone's start.</summary>
+    public const float WaterEndZ = 18f;
+
+    /// <summary>The water begins this far behind a boat's point, so the boat waits at the shore.</summary>
+    public const float WaterAfterBoat = 0.5f;
+
+    public static void AddAll(Dictionary<string, Template> into)
+    {
+        foreach (var kind in Enum.GetValues<ZONES>())
+        {
+            var name = TemplateName(kind);
+            into.Add(name, new Template(name, () => Build(kind)));
+        }
+    }
+
+    /// <summary>"Zone.Grass", "Zone.Rockfield", ...: the names the zone table refers to.</summary>
+    public static string TemplateName(ZONES kind)
+    {
+        var member = EnumNames<ZONES>.NameOf(kind);
+        return "Zone." + member[0] + member[1..].ToLowerInvariant();
+    }
+
+    public static string GroundMaterial(ZONES kind) => kind switch
+    {
+        ZONES.GRASS => "Ground.Grass",
+        ZONES.SAND => "Ground.Sand",
+        ZONES.ICE => "Ground.Ice",
+        ZONES.WATER => "Ground.Grass",
+        ZONES.BRIDGE => "Ground.Bridge",
+        ZONES.HOLE => "Ground.Hole",
+        ZONES.ROCKFIELD => "Ground.Rock",
+        ZONES.DARK => "Ground.Dark",
+        _ => "Ground.Grass",
+    };
+
+    private static GameObject Build(ZONES kind)
+    {
+        var go = new GameObject(TemplateName(kind));
+        var zone = go.AddComponent<Zone>();
+        zone.ID = kind;
+        var config = ConfigManager.Instance?.GetZoneConfig(kind)
+            ?? throw new InvalidOperationException($"The zone table has no {kind} record for its template.");
+        var ground = GroundMaterial(kind);
+        var groundRoot = Prop.Child(go.Transform, "Ground", Vector3.Zero).Transform;
+        bool anyWater = false;
+        for (int lane = 0; lane < TrackLayout.LaneCount; lane++)
+        {
+            IReadOnlyList<ObstaclePlacement> placements = config.Lanes.TryGetValue(lane, out var list) ? list : [];
+            anyWater |= BuildLaneGround(groundRoot, lane, placements, ground);
+        }
+
+        if (anyWater)
+        {
+            var end = Prop.Child(go.Transform, "WaterEnd", new Vector3(0f, 1.5f, WaterEndZ + 0.25f));
+            end.Tag = UseBoatState.WaterEndTag;
+            var trigger = end.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(TrackLayout.HalfWidth * 2f, 3f, 0.5f);
+        }
+
+        var obstacles = Prop.Child(go.Transform, "Obstacles", Vector3.Zero).Transform;
+        foreach (var (lane, placements) in config.Lanes)
+        {
+            var laneList = new List<Obstacle>(placements.Count);
+            for (int i = 0; i < placements.Count; i++)
+            {
+                var p = placements[i];
+                var model = ObstacleTemplates.Build(p.Obstacle);
+                model.Transform.SetParent(obstacles, false);
+                model.Transform.LocalPosition = new Vector3(TrackLayout.LaneX(lane), TrackLayout.GroundTop, p.Z);
+                laneList.Add(model.GetComponent<Obstacle>()!);
+            }
+
+            zone.ObstaclesDic.Add(lane, laneList);
+        }
+
+        Decorate(go.Transform, kind);
+        return go;
+    }
+
+    /// <summary>Ground of one lane strip, cut around rivers and holes; water where a boat waits. True when it has water.</summary>
+    private static bool BuildLaneGround(Transform parent, int lane, IReadOnlyList<ObstaclePlacement> placements, string material)
+    {
+        float minX = TrackLayout.LaneX(lane) - (TrackLayout.LaneSpacing / 2f);
+        float maxX = minX + TrackLayout.LaneSpacing;
+        var cuts = new List<(float From, float To, OBSTACLES Kind)>();
+        foreach (var p in placements)
+        {
+            switch (p.Obstacle)
+            {
+                case OBSTACLES.BRIDGE:
+                    cuts.Add((p.Z - ObstacleTemplates.BridgeRiverBefore, p.Z + ObstacleTemplates.BridgeRiverAfter, p.Obstacle));
+                    break;
+                case OBSTACLES.HOLE:
+                    cuts.Add((p.Z - ObstacleTemplates.HoleGapBefore, p.Z + ObstacleTemplates.HoleGapAfter, p.Obstacle));
+                    break;
+                case OBSTACLES.BOAT:
+                    cuts.Add((p.Z + WaterAfterBoat, WaterEndZ, p.Obstacle));
+                    break;
+            }
+        }
+
+        cuts.Sort(static (a, b) => a.From.CompareTo(b.From));
+        float z = 0f;
+        bool water = false;
+        foreach (var (from, to, kind) in cuts)
+        {
+            float start = Math.Clamp(from, z, ZoneConfig.Length);
+            float end = Math.Clamp(to, start, ZoneConfig.Length);
+            if (start > z)
+            {
+                Prop.Ground(parent, $"Lane{lane}", minX, maxX, z, start, material);
+            }
+
+            if (kind == OBSTACLES.BOAT)
+            {
+                // The water carries racers like ground; the boat only sets the pace.
+                Prop.Ground(parent, $"Water{lane}", minX, maxX, start, end, "Ground.Water");
+                water = true;
+            }
+            else
+            {
+                BuildGap(parent, lane, minX, maxX, start, end, kind);
+            }
+
+            z = end;
+        }
+
+        if (z < ZoneConfig.Length)
+        {
+            Prop.Ground(parent, $"Lane{lane}", minX, maxX, z, ZoneConfig.Length, water ? "Ground.Shore" : material);
+        }
+
+        return water;
+    }
+
+    private static void BuildGap(Transform parent, int lane, float minX, float maxX, float from, float to, OBSTACLES kind)
+    {
+        float midX = (minX + maxX) / 2f;
+        float midZ = (from + to) / 2f;
+        if (kind == OBSTACLES.BRIDGE)
+        {
+            Prop.Shape(parent, $"River{lane}", PrimitiveShape.Cube, new Vector3(midX, -1.3f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "River.Water", castShadow: false);
+        }
+        else
+        {
+            Prop.Shape(parent, $"Void{lane}", PrimitiveShape.Cube, new Vector3(midX, -2f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "Hole.Void", castShadow: false);
+        }
+
+        Prop.Hitbox(parent, minX, maxX, from, to);
+    }
+
+    private static void Decorate(Transform parent, ZONES kind)
+    {
+        var deco = Prop.Child(parent, "Decor", Vector3.Zero).Transform;
+        float edge = TrackLayout.HalfWidth + 0.6f;
+        for (int i = 0; i < 2; i++)
+        {
+            float z = 5f + (i * 10f);
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var at = new Vector3(side * edge, 0f, z + (side * 1.5f));
+                switch (kind)
+                {
+                    case ZONES.ICE:
+                        Prop.Shape(deco, "IceBlock", PrimitiveShape.Cube, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 30f, 0f), "Ground.Ice");
+                        break;
+                    case ZONES.ROCKFIELD:
+                        Prop.Shape(deco, "Boulder", PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.8f, 0.9f), "Ground.Rock");
+                        break;
+                    case ZONES.DARK:
+                        Prop.Shape(deco, "DeadTree", PrimitiveShape.Cylinder, at + new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), new Vector3(0f, 0f, side * 12f), "Obstacle.Bark");
+                        break;
+                    case ZONES.SAND:
+                        Prop.Shape(deco, "Mound", PrimitiveShape.Sphere, at, new Vector3(1.4f, 0.6f, 1.2f), "Obstacle.Dune");
+                        break;
+                    default:
+                        Prop.Shape(deco, "Bush", PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), "Obstacle.Leaves");
+                        break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Lanecraft;
+
+/// <summary>The buff chosen for one race.</summary>
+public enum BUFFS
+{
+    Speed = 0,
+    Effective = 1,
+
+    /// <summary>The value between races.</summary>
+    None = 2,
+}

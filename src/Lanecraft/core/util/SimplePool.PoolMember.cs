@@ -1,0 +1,12 @@
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+public static partial class SimplePool
+{
+    /// <summary>Marks a copy made by a pool and names the pool that takes it back.</summary>
+    public sealed class PoolMember : Component
+    {
+        public Pool? myPool;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// A bar that animates between values, by the fill amount of <see cref="FG"/> or (sliced) by its
+/// width against <see cref="BG"/>. A drop in value without <c>reverse</c> wraps around: the bar fills
+/// up to full, empties and fills again to the new value, as a lap counter would.
+/// </summary>
+public sealed class UIProgressBar : Behaviour
+{
+    private const float AnimTime = 0.3f;
+    private const float ThumbHideFill = 0.96f;
+
+    public Image? FG;
+    public Image? BG;
+    public Image? Thumb;
+    public float value;
+    public bool Sliced;
+
+    /// <summary>Animates the bar from the current value to <paramref name="newValue"/>.</summary>
+    public void SetValue(float newValue, bool reverse)
+    {
+        if (FG is null)
+        {
+            value = newValue;
+            return;
+        }
+
+        if (Sliced)
+        {
+            var full = BG is null ? 0f : BG.RectTransform.Width;
+            var target = full * newValue;
+            if (!reverse && target < full * value)
+            {
+                StopAllCoroutines();
+                StartCoroutine(WrapSliced(full * value, target, full));
+            }
+            else
+            {
+                FG.RectTransform.DOWidth(target, AnimTime);
+            }
+        }
+        else if (reverse || newValue >= value)
+        {
+            TweenFill(FG, value, newValue, AnimTime);
+        }
+        else
+        {
+            StopAllCoroutines();
+            StartCoroutine(WrapFilled(value, newValue));
+        }
+
+        value = newValue;
+    }
+
+    /// <summary>Jumps the bar to <paramref name="oldValue"/>, then animates it to <paramref name="newValue"/>.</summary>
+    public void SetValue(float oldValue, float newValue, bool reverse)
+    {
+        if (FG is not null)
+        {
+            if (Sliced)
+            {
+                FG.RectTransform.Width = (BG is null ? 0f : BG.RectTransform.Width) * oldValue;
+            }
+            else
+            {
+                FG.FillAmount = oldValue;
+            }
+        }
+
+        value = oldValue;
+        SetValue(newValue, reverse);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Sliced || Thumb is null || FG is null)
+        {
+            return;
+        }
+
+        var fill = FG.FillAmount;
+        if (fill > ThumbHideFill)
+        {
+            Thumb.Enabled = false;
+            return;
+        }
+
+        Thumb.Enabled = true;
+        var w = FG.RectTransform.Width;
+        var t = Thumb.Transform;
+        t.LocalPosition = t.LocalPosition with { X = (fill * w) - (0.5f * w) };
+    }
+
+    private static Tweener TweenFill(Image image, float from, float to, float duration) =>
+        Tween.To(() => from, v => image.FillAmount = v, to, duration).SetTarget(image);
+
+    private static void Split(float rest, float gained, out float first, out float second)
+    {
+        // Both parts share the 0.3 s in proportion to their distances; with nothing to travel the
+        // shares are NaN and neither part runs.
+        first = rest / (rest + gained) * AnimTime;
+        second = gained / (rest + gained) * AnimTime;
+    }
+
+    private IEnumerator WrapFilled(float oldValue, float newValue)
+    {
+        var fg = FG!;
+        Split(1f - oldValue, newValue, out var first, out var second);
+        if (first > 0f)
+        {
+            var up = TweenFill(fg, oldValue, 1f, first);
+            yield return new WaitForSeconds(first);
+            up.Kill();
+            fg.FillAmount = 0f;
+        }
+
+        if (second > 0f)
+        {
+            TweenFill(fg, 0f, newValue, second);
+        }
+    }
+
+    private IEnumerator WrapSliced(float oldWidth, float newWidth, float fullWidth)
+    {
+        var rect = FG!.RectTransform;
+        Split(fullWidth - oldWidth, newWidth, out var first, out var second);
+        if (first > 0f)
+        {
+            var up = rect.DOWidth(fullWidth, first);
+            yield return new WaitForSeconds(first);
+            up.Kill();
+            rect.Width = 0f;
+        }
+
+        if (second > 0f)
+        {
+            rect.DOWidth(newWidth, second);
+        }
+    }
+}

@@ -1,0 +1,5 @@
+namespace Lanecraft.Tests.Core;
+
+public sealed class ProbeSceneBehaviour : SceneBehaviour
+{
+}

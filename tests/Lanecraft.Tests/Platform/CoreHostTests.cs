@@ -1,0 +1,138 @@
+using Lanecraft.Platform;
+using Lanecraft.Platform.Services;
+
+namespace Lanecraft.Tests.Platform;
+
+[Collection("Game")]
+public sealed class CoreHostTests
+{
+    [Fact]
+    public void Disposing_a_host_runs_each_registered_reset_once_and_ends_the_world()
+    {
+        var runs = 0;
+        Action reset = () => runs++;
+        var host = new HeadlessHost();
+        PlatformResets.Register(reset);
+        PlatformResets.Register(reset);
+        Assert.Same(host.World, World.Current);
+
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal(1, runs);
+        Assert.Null(World.Current);
+        Assert.Throws<InvalidOperationException>(() => PlatformServices.Random);
+        Assert.Throws<InvalidOperationException>(() => new GameObject("Orphan"));
+        Assert.Throws<ObjectDisposedException>(() => host.Step());
+    }
+
+    [Fact]
+    public void A_second_host_after_the_first_starts_clean()
+    {
+        using (var first = new HeadlessHost(new HeadlessOptions { Seed = 42 }))
+        {
+            TestBehavioursProbe.Create("Old", new TestBehavioursLog());
+            SceneManager.Register(0, "Scene", _ => []);
+            SceneManager.LoadScene(0);
+            Time.TimeScale = 0.5f;
+            first.SetKey(Key.Space, true);
+            first.PointerDown(new(10, 20));
+            first.Step();
+            Assert.True(Input.GetKey(Key.Space));
+            Assert.True(Input.GetMouseButton(0));
+        }
+
+        Assert.Null(World.Current);
+        using var second = new HeadlessHost(new HeadlessOptions { Seed = 42 });
+        second.Step();
+
+        Assert.NotNull(World.Current);
+        Assert.Equal(1, Time.FrameCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, second.World.ObjectCount);
+        Assert.Null(GameObject.FindObjectOfType<TestBehavioursProbe>());
+        Assert.Null(SceneManager.ActiveScene);
+        Assert.Null(SceneManager.GetSceneByBuildIndex(0));
+        Assert.False(Input.GetKey(Key.Space));
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(System.Numerics.Vector2.Zero, Input.MousePosition);
+        Assert.Equal(new SeededRandom(42).Range(0, 1_000_000), PlatformServices.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
+    public void Only_one_world_runs_at_a_time()
+    {
+        using var first = new HeadlessHost();
+
+        var e = Assert.Throws<InvalidOperationException>(() => new HeadlessHost());
+
+        Assert.Contains("already running", e.Message, StringComparison.Ordinal);
+        Assert.Same(first.World, World.Current);
+        first.Step();
+        Assert.Same(first.Log, PlatformServices.Log);
+    }
+
+    [Fact]
+    public void A_failing_reset_does_not_keep_the_others_from_running()
+    {
+        var failed = false;
+        var laterRuns = 0;
+        var host = new HeadlessHost();
+        PlatformResets.Register(() =>
+        {
+            if (!failed)
+            {
+                failed = true;
+                throw new InvalidOperationException("reset failed");
+            }
+        });
+        PlatformResets.Register(() => laterRuns++);
+
+        var e = Assert.ThrowsAny<Exception>(host.Dispose);
+
+        Assert.Contains("reset failed", e.ToString(), StringComparison.Ordinal);
+        Assert.Equal(1, laterRuns);
+        Assert.Null(World.Current);
+        Assert.Throws<InvalidOperationException>(() => PlatformServices.Log);
+        using var next = new HeadlessHost();
+        next.Step();
+    }
+
+    [Fact]
+    public void An_exception_in_one_Update_is_rethrown_after_the_frame_and_the_others_still_run()
+    {
+        using var host = new HeadlessHost();
+        var log = new TestBehavioursLog();
+        var bad = TestBehavioursProbe.Create("Bad", log);
+        TestBehavioursProbe.Create("Good", log);
+        bad.Updating = _ => throw new InvalidOperationException("boom");
+        log.Clear();
+
+        var e = Assert.Throws<InvalidOperationException>(() => host.Step());
+
+        Assert.Equal("boom", e.InnerException?.Message);
+        Assert.Equal(["Bad.Update", "Good.Update", "Bad.LateUpdate", "Good.LateUpdate"], log.Take("Update", "LateUpdate"));
+        bad.Updating = null;
+        host.Step();
+        Assert.Equal(["Bad.Update", "Good.Update"], log.Take("Update"));
+    }
+
+    [Fact]
+    public void Without_rethrowing_the_world_counts_and_logs_each_exception()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ThrowOnException = false });
+        var log = new TestBehavioursLog();
+        var bad = TestBehavioursProbe.Create("Bad", log);
+        TestBehavioursProbe.Create("Good", log);
+        bad.Updating = _ => throw new InvalidOperationException("boom");
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(2, host.World.ExceptionCount);
+        Assert.Equal("boom", host.World.LastException?.Message);
+        Assert.Equal(2, host.Log.CountOf(LogLevel.Error));
+        Assert.True(host.Log.Contains(LogLevel.Error, "boom"));
+        Assert.Equal(2, log.Take("Update").Count(h => h == "Good.Update"));
+    }
+}

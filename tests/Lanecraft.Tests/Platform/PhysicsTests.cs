@@ -1,0 +1,255 @@
+using System.Numerics;
+using Lanecraft.Platform;
+
+namespace Lanecraft.Tests.Platform;
+
+[Collection("Game")]
+public sealed class PhysicsTests
+{
+    private const float Step = Time.FixedDeltaTime;
+
+    [Fact]
+    public void A_body_falls_onto_ground_rests_on_its_top_and_falls_again_over_a_gap()
+    {
+        using var host = new HeadlessHost();
+        Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f)).IsGround = true;
+        Box("Wall", new Vector3(4f, 5f, 0f), new Vector3(1f, 20f, 4f));
+        var body = Body("Racer", new Vector3(0f, 2f, 0f), out _);
+
+        host.RunFor(2f);
+
+        Assert.True(body.IsGrounded);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 4);
+        Assert.Equal(0f, body.Velocity.Y);
+
+        // A solid that is not ground does not hold bodies up.
+        body.Transform.Position = new Vector3(4f, 2f, 0f);
+        host.RunFor(0.5f);
+        Assert.False(body.IsGrounded);
+        Assert.True(body.Transform.Position.Y < 1.5f);
+
+        body.Transform.Position = new Vector3(8f, 0.5f, 0f);
+        body.Velocity = Vector3.Zero;
+        host.RunFor(1f);
+        Assert.False(body.IsGrounded);
+        Assert.True(body.Transform.Position.Y < -3f, $"fell only to {body.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void A_body_resting_on_the_ground_reports_the_ground_once_and_lands_on_the_highest_top()
+    {
+        using var host = new HeadlessHost();
+        var low = Box("Low", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        low.IsGround = true;
+        var high = Box("High", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f));
+        high.IsGround = true;
+        var body = Body("Racer", new Vector3(0f, 3f, 0f), out var recorder);
+
+        host.RunFor(3f);
+
+        Assert.Equal(1f, body.Transform.Position.Y, 4);
+        Assert.Same(high, body.Ground);
+        Assert.Equal(["Racer>High:Untagged"], recorder.Contacts);
+    }
+
+    [Fact]
+    public void Trigger_entries_and_tagged_contacts_reach_both_sides_once_until_they_separate()
+    {
+        using var host = new HeadlessHost();
+        var body = Body("Racer", new Vector3(0f, 0f, 0f), out var racer);
+        body.UseGravity = false;
+        var water = Box("Water", new Vector3(0f, 0f, 2f), new Vector3(2f, 2f, 1f));
+        water.IsTrigger = true;
+        water.GameObject.Tag = "WaterEnd";
+        var waterRec = water.GameObject.AddComponent<PhysicsTestsRecorder>();
+        var hitbox = Box("Zombie", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f));
+        hitbox.GameObject.Tag = "Hitbox";
+        var hitRec = hitbox.GameObject.AddComponent<PhysicsTestsRecorder>();
+
+        // 5 units per second: each box is crossed over many fixed steps.
+        body.Velocity = new Vector3(0f, 0f, 5f);
+        host.RunFor(1.4f);
+
+        Assert.Equal(["Racer>Water:WaterEnd"], racer.Areas);
+        Assert.Equal(["Water>Racer:Untagged"], waterRec.Areas);
+        Assert.Equal(["Racer>Zombie:Hitbox"], racer.Contacts);
+        Assert.Equal(["Zombie>Racer:Untagged"], hitRec.Contacts);
+        Assert.Same(body.Collider, racer.Received[0].Collider);
+        Assert.Same(hitbox, racer.Received[0].Other);
+        Assert.InRange(racer.Received[0].Point.Z, 4.4f, 5.5f);
+
+        // Back through the zombie: separated, so it is reported again.
+        body.Velocity = new Vector3(0f, 0f, -5f);
+        host.RunFor(1f);
+        Assert.Equal(2, racer.Contacts.Count);
+        Assert.Equal(2, racer.Areas.Count);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_drops_its_contact_and_reports_again_when_back_on()
+    {
+        using var host = new HeadlessHost();
+        var body = Body("Racer", Vector3.Zero, out var racer);
+        body.UseGravity = false;
+        var rock = Box("Rock", new Vector3(0.5f, 0f, 0f), Vector3.One);
+        host.RunFor(0.2f);
+        Assert.Single(racer.Contacts);
+
+        rock.GameObject.SetActive(false);
+        host.RunFor(0.1f);
+        rock.GameObject.SetActive(true);
+        host.RunFor(0.1f);
+        Assert.Equal(2, racer.Contacts.Count);
+
+        rock.Enabled = false;
+        host.RunFor(0.1f);
+        rock.Enabled = true;
+        host.RunFor(0.1f);
+        Assert.Equal(3, racer.Contacts.Count);
+    }
+
+    [Fact]
+    public void Static_colliders_never_meet_but_a_kinematic_body_moved_by_code_does()
+    {
+        using var host = new HeadlessHost();
+        var a = Box("A", Vector3.Zero, Vector3.One);
+        var aRec = a.GameObject.AddComponent<PhysicsTestsRecorder>();
+        var b = Box("B", new Vector3(0.5f, 0f, 0f), Vector3.One);
+        b.IsTrigger = true;
+        var bRec = b.GameObject.AddComponent<PhysicsTestsRecorder>();
+        var arrow = Body("Arrow", new Vector3(10f, 0f, 0f), out var arrowRec);
+        arrow.IsKinematic = true;
+        host.RunFor(0.2f);
+        Assert.Empty(aRec.Contacts);
+        Assert.Empty(bRec.Areas);
+
+        arrow.Transform.Position = new Vector3(0.25f, 0f, 0f);
+        host.RunFor(0.2f);
+
+        Assert.Equal(["Arrow>A:Untagged"], arrowRec.Contacts);
+        Assert.Equal(["Arrow>B:Untagged"], arrowRec.Areas);
+        Assert.Equal(["A>Arrow:Untagged"], aRec.Contacts);
+        Assert.Equal(["B>Arrow:Untagged"], bRec.Areas);
+        Assert.Equal(new Vector3(0.25f, 0f, 0f), arrow.Transform.Position);
+    }
+
+    [Fact]
+    public void Force_and_torque_act_for_one_fixed_step_and_impulses_at_once()
+    {
+        using var host = new HeadlessHost();
+        var body = Body("Skeleton", new Vector3(0f, 10f, 0f), out _);
+        body.UseGravity = false;
+        body.Mass = 2f;
+
+        body.AddForce(new Vector3(0f, 1000f, 500f));
+        body.AddTorque(new Vector3(100f, 200f, 0f));
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        host.Step(Step);
+
+        var dv = new Vector3(0f, 1000f, 500f) * Step / 2f;
+        Assert.Equal(dv.Y, body.Velocity.Y, 4);
+        Assert.Equal(dv.Z, body.Velocity.Z, 4);
+        Assert.Equal(100f * Step / 2f, body.AngularVelocity.X, 4);
+        Assert.Equal(200f * Step / 2f, body.AngularVelocity.Y, 4);
+        Assert.Equal(10f + (dv.Y * Step), body.Transform.Position.Y, 4);
+
+        host.Step(Step);
+        Assert.Equal(dv.Y, body.Velocity.Y, 4);
+        Assert.True(body.Transform.Rotation != Quaternion.Identity);
+
+        body.AddForce(new Vector3(4f, 0f, 0f), ForceMode.Impulse);
+        Assert.Equal(2f, body.Velocity.X);
+        body.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(3f, body.Velocity.X);
+
+        body.UseGravity = true;
+        host.Step(Step);
+        Assert.Equal(dv.Y + (PhysicsWorld.Gravity.Y * Step), body.Velocity.Y, 4);
+    }
+
+    [Fact]
+    public void A_body_turns_by_its_angular_velocity_in_degrees_per_second()
+    {
+        using var host = new HeadlessHost();
+        var body = Body("Spinner", Vector3.Zero, out _);
+        body.UseGravity = false;
+        body.AngularVelocity = new Vector3(0f, 90f, 0f);
+
+        for (var i = 0; i < 50; i++)
+        {
+            host.Step(Step);
+        }
+
+        Assert.Equal(90f, body.Transform.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void An_exception_in_a_contact_hook_is_reported_and_the_other_side_still_hears_of_it()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ThrowOnException = false });
+        var body = Body("Racer", Vector3.Zero, out var racer);
+        body.UseGravity = false;
+        racer.OnTouch = _ => throw new InvalidOperationException("boom");
+        var rock = Box("Rock", Vector3.Zero, Vector3.One);
+        var rockRec = rock.GameObject.AddComponent<PhysicsTestsRecorder>();
+
+        host.RunFor(0.1f);
+
+        Assert.Equal(1, host.World.ExceptionCount);
+        Assert.Single(rockRec.Contacts);
+    }
+
+    [Fact]
+    public void Gravity_is_settable_and_a_new_host_starts_with_the_default()
+    {
+        using (var host = new HeadlessHost())
+        {
+            PhysicsWorld.Gravity = new Vector3(0f, -1f, 0f);
+            var body = Body("Feather", Vector3.Zero, out _);
+            host.Step(Step);
+            Assert.Equal(-Step, body.Velocity.Y, 5);
+        }
+
+        using var next = new HeadlessHost();
+        Assert.Equal(-9.81f, PhysicsWorld.Gravity.Y);
+    }
+
+    [Fact]
+    public void Steady_fixed_steps_with_resting_bodies_and_ongoing_overlaps_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f)).IsGround = true;
+        var area = Box("Area", Vector3.Zero, new Vector3(10f, 4f, 10f));
+        area.IsTrigger = true;
+        for (var i = 0; i < 4; i++)
+        {
+            Body($"Racer{i}", new Vector3((i * 2f) - 3f, 0.5f, 0f), out _);
+            Box($"Rock{i}", new Vector3((i * 2f) - 3f, 0.5f, 0.5f), Vector3.One);
+        }
+
+        host.RunFor(0.5f);
+        Assert.Equal(4 * 3, host.World.Physics.TouchingPairCount);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static BoxCollider Box(string name, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    private static Rigidbody Body(string name, Vector3 position, out PhysicsTestsRecorder recorder)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>();
+        recorder = go.AddComponent<PhysicsTestsRecorder>();
+        return go.AddComponent<Rigidbody>();
+    }
+}
