@@ -510,7 +510,8 @@ public sealed class World : IDisposable
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.Scene == scene && go.Transform.Parent is null && !go.SurviveLoads && !go.IsDestroying)
+            // Unborn objects are the fresh copy a reload of this same scene is about to wake.
+            if (go.Scene == scene && go.IsBorn && go.Transform.Parent is null && !go.SurviveLoads && !go.IsDestroying)
             {
                 Destroy(go);
             }

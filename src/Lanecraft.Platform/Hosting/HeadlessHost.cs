@@ -18,7 +18,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        World = new World();
         FrameSeconds = options.FrameSeconds;
         throwOnException = options.ThrowOnException;
         Log = new MemoryLog(options.LogEcho);
@@ -28,6 +27,8 @@ public sealed class HeadlessHost : IDisposable
         Display = new HeadlessDisplay(options.ScreenWidth, options.ScreenHeight);
         Network = new FixedNetwork();
         Haptics = new RecordingHaptics();
+        // The world comes last: bad options must fail before it claims the process.
+        World = new World();
         PlatformServices.Log = Log;
         PlatformServices.Random = Random;
         PlatformServices.Store = Store;

@@ -73,6 +73,16 @@ public sealed class CoreHostTests
     }
 
     [Fact]
+    public void A_host_refused_for_bad_options_leaves_the_process_free_for_the_next()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(new HeadlessOptions { ScreenWidth = 0 }));
+
+        Assert.Null(World.Current);
+        using var next = new HeadlessHost();
+        next.Step();
+    }
+
+    [Fact]
     public void A_failing_reset_does_not_keep_the_others_from_running()
     {
         var failed = false;

@@ -95,7 +95,7 @@ public sealed class CoreSceneTests
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Equal(["Thing"], FoundProbes());
-        Assert.Equal(["Thing.Awake", "Thing.OnDestroy", "Thing.Awake"], log.Take("Awake", "OnDestroy").Skip(1));
+        Assert.Equal(["Thing.Awake", "Thing.Awake", "Thing.OnDestroy"], log.Take("Awake", "OnDestroy"));
     }
 
     [Fact]
