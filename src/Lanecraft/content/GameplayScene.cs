@@ -87,11 +87,7 @@ public static class GameplayScene
     private static void BuildStartArea(Transform parent)
     {
         var area = Prop.Child(parent, "StartArea", Vector3.Zero).Transform;
-        for (int lane = 0; lane < TrackLayout.LaneCount; lane++)
-        {
-            float minX = TrackLayout.LaneX(lane) - (TrackLayout.LaneSpacing / 2f);
-            Prop.Ground(area, $"Lane{lane}", minX, minX + TrackLayout.LaneSpacing, TrackLayout.LevelRootZ - 16f, TrackLayout.LevelRootZ, "Ground.Grass");
-        }
+        Prop.Ground(area, "Ground", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, TrackLayout.LevelRootZ - 16f, TrackLayout.LevelRootZ, "Ground.Grass");
 
         Prop.Shape(area, "StartLine", PrimitiveShape.Cube, new Vector3(0f, 0.01f, TrackLayout.StartZ + 0.6f), new Vector3(TrackLayout.HalfWidth * 2f, 0.02f, 0.25f), "Ground.Start", castShadow: false);
     }
@@ -101,11 +97,7 @@ public static class GameplayScene
     private static Transform BuildGoal(Transform parent, out ParticleEffect fxWin)
     {
         var goal = Prop.Child(parent, "Goal", Vector3.Zero).Transform;
-        for (int lane = 0; lane < TrackLayout.LaneCount; lane++)
-        {
-            float minX = TrackLayout.LaneX(lane) - (TrackLayout.LaneSpacing / 2f);
-            Prop.Ground(goal, $"Finish{lane}", minX, minX + TrackLayout.LaneSpacing, -LevelController.GoalBehindLastZone, 14f, "Ground.Grass");
-        }
+        Prop.Ground(goal, "Ground", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, -LevelController.GoalBehindLastZone, 14f, "Ground.Grass");
 
         Prop.Shape(goal, "FinishLine", PrimitiveShape.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(TrackLayout.HalfWidth * 2f, 0.02f, 0.6f), "Ground.Goal", castShadow: false);
         Prop.Shape(goal, "PostL", PrimitiveShape.Cylinder, new Vector3(-TrackLayout.HalfWidth - 0.3f, 1.75f, 0f), new Vector3(0.25f, 3.5f, 0.25f), "Ground.Goal");

@@ -53,12 +53,24 @@ internal static class ZoneTemplates
         var config = ConfigManager.Instance?.GetZoneConfig(kind)
             ?? throw new InvalidOperationException($"The zone table has no {kind} record for its template.");
         var ground = GroundMaterial(kind);
-        var groundRoot = Prop.Child(go.Transform, "Ground", Vector3.Zero).Transform;
+
+        // Neighbouring lanes with the same cuts share one strip of ground: fewer boxes for the
+        // physics to test every step.
         bool anyWater = false;
-        for (int lane = 0; lane < TrackLayout.LaneCount; lane++)
+        int first = 0;
+        while (first < TrackLayout.LaneCount)
         {
-            IReadOnlyList<ObstaclePlacement> placements = config.Lanes.TryGetValue(lane, out var list) ? list : [];
-            anyWater |= BuildLaneGround(groundRoot, lane, placements, ground);
+            var cuts = Cuts(config, first);
+            int last = first;
+            while (last + 1 < TrackLayout.LaneCount && SameCuts(cuts, Cuts(config, last + 1)))
+            {
+                last++;
+            }
+
+            float minX = TrackLayout.LaneX(first) - (TrackLayout.LaneSpacing / 2f);
+            float maxX = TrackLayout.LaneX(last) + (TrackLayout.LaneSpacing / 2f);
+            anyWater |= BuildStrip(go.Transform, $"{first}-{last}", minX, maxX, cuts, ground);
+            first = last + 1;
         }
 
         if (anyWater)
@@ -70,7 +82,6 @@ internal static class ZoneTemplates
             trigger.Size = new Vector3(TrackLayout.HalfWidth * 2f, 3f, 0.5f);
         }
 
-        var obstacles = Prop.Child(go.Transform, "Obstacles", Vector3.Zero).Transform;
         foreach (var (lane, placements) in config.Lanes)
         {
             var laneList = new List<Obstacle>(placements.Count);
@@ -78,7 +89,7 @@ internal static class ZoneTemplates
             {
                 var p = placements[i];
                 var model = ObstacleTemplates.Build(p.Obstacle);
-                model.Transform.SetParent(obstacles, false);
+                model.Transform.SetParent(go.Transform, false);
                 model.Transform.LocalPosition = new Vector3(TrackLayout.LaneX(lane), TrackLayout.GroundTop, p.Z);
                 laneList.Add(model.GetComponent<Obstacle>()!);
             }
@@ -90,12 +101,15 @@ internal static class ZoneTemplates
         return go;
     }
 
-    /// <summary>Ground of one lane strip, cut around rivers and holes; water where a boat waits. True when it has water.</summary>
-    private static bool BuildLaneGround(Transform parent, int lane, IReadOnlyList<ObstaclePlacement> placements, string material)
+    /// <summary>Where a lane's ground is cut, in track order: rivers under bridges, gaps at holes, water after boats.</summary>
+    private static List<(float From, float To, OBSTACLES Kind)> Cuts(ZoneConfig config, int lane)
     {
-        float minX = TrackLayout.LaneX(lane) - (TrackLayout.LaneSpacing / 2f);
-        float maxX = minX + TrackLayout.LaneSpacing;
         var cuts = new List<(float From, float To, OBSTACLES Kind)>();
+        if (!config.Lanes.TryGetValue(lane, out var placements))
+        {
+            return cuts;
+        }
+
         foreach (var p in placements)
         {
             switch (p.Obstacle)
@@ -113,6 +127,30 @@ internal static class ZoneTemplates
         }
 
         cuts.Sort(static (a, b) => a.From.CompareTo(b.From));
+        return cuts;
+    }
+
+    private static bool SameCuts(List<(float From, float To, OBSTACLES Kind)> a, List<(float From, float To, OBSTACLES Kind)> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Ground of a strip of lanes, cut around rivers and holes, water where a boat waits. True when it has water.</summary>
+    private static bool BuildStrip(Transform parent, string name, float minX, float maxX, List<(float From, float To, OBSTACLES Kind)> cuts, string material)
+    {
         float z = 0f;
         bool water = false;
         foreach (var (from, to, kind) in cuts)
@@ -121,18 +159,18 @@ internal static class ZoneTemplates
             float end = Math.Clamp(to, start, ZoneConfig.Length);
             if (start > z)
             {
-                Prop.Ground(parent, $"Lane{lane}", minX, maxX, z, start, material);
+                Prop.Ground(parent, "Ground" + name, minX, maxX, z, start, material);
             }
 
             if (kind == OBSTACLES.BOAT)
             {
                 // The water carries racers like ground; the boat only sets the pace.
-                Prop.Ground(parent, $"Water{lane}", minX, maxX, start, end, "Ground.Water");
+                Prop.Ground(parent, "Water" + name, minX, maxX, start, end, "Ground.Water");
                 water = true;
             }
             else
             {
-                BuildGap(parent, lane, minX, maxX, start, end, kind);
+                BuildGap(parent, name, minX, maxX, start, end, kind);
             }
 
             z = end;
@@ -140,23 +178,23 @@ internal static class ZoneTemplates
 
         if (z < ZoneConfig.Length)
         {
-            Prop.Ground(parent, $"Lane{lane}", minX, maxX, z, ZoneConfig.Length, water ? "Ground.Shore" : material);
+            Prop.Ground(parent, "Ground" + name, minX, maxX, z, ZoneConfig.Length, water ? "Ground.Shore" : material);
         }
 
         return water;
     }
 
-    private static void BuildGap(Transform parent, int lane, float minX, float maxX, float from, float to, OBSTACLES kind)
+    private static void BuildGap(Transform parent, string name, float minX, float maxX, float from, float to, OBSTACLES kind)
     {
         float midX = (minX + maxX) / 2f;
         float midZ = (from + to) / 2f;
         if (kind == OBSTACLES.BRIDGE)
         {
-            Prop.Shape(parent, $"River{lane}", PrimitiveShape.Cube, new Vector3(midX, -1.3f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "River.Water", castShadow: false);
+            Prop.Shape(parent, "River" + name, PrimitiveShape.Cube, new Vector3(midX, -1.3f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "River.Water", castShadow: false);
         }
         else
         {
-            Prop.Shape(parent, $"Void{lane}", PrimitiveShape.Cube, new Vector3(midX, -2f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "Hole.Void", castShadow: false);
+            Prop.Shape(parent, "Void" + name, PrimitiveShape.Cube, new Vector3(midX, -2f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "Hole.Void", castShadow: false);
         }
 
         Prop.Hitbox(parent, minX, maxX, from, to);

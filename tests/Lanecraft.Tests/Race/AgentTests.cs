@@ -148,8 +148,6 @@ public sealed class AgentTests
         using var rig = new AgentTestsRig();
         var player = rig.AddRacer<Player>(0);
         var bot = rig.AddRacer<Agent>(1, z: 25f);
-        rig.Level.Players.Add(player);
-        rig.Level.Players.Add(bot);
         var pit = new GameObject("Pit") { Tag = Agent.HitboxTag };
         pit.Transform.Position = new Vector3(2f, 0.5f, 28f);
         pit.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 0.5f);
@@ -169,6 +167,27 @@ public sealed class AgentTests
         Assert.IsType<RunState>(bot.currentState);
         Assert.Equal(0, rig.ReviveScreens);
         Assert.DoesNotContain(TYPE_SOUND.HIT_HARD, rig.Sounds);
+    }
+
+    [Fact]
+    public void A_reset_drops_the_pending_revive_of_a_bot_that_fell_just_before()
+    {
+        using var rig = new AgentTestsRig();
+        var bot = rig.AddRacer<Agent>(1, z: -4f);
+        rig.StartAll();
+        bot.Die(false);
+        Assert.True(bot.IsInvoking(nameof(Agent.AutoReviveBot)));
+
+        LevelController.GameStarted = false;
+        bot.ResetStat();
+        bot.GameObject.SetActive(true);
+        var start = bot.Transform.Position.Z;
+        rig.Host.RunFor(2.5f);
+
+        // A revive would have put it at the start of its stretch of track, z 0, and running.
+        Assert.False(bot.IsDead);
+        Assert.IsType<IdleState>(bot.currentState);
+        Assert.Equal(start, bot.Transform.Position.Z);
     }
 
     [Fact]

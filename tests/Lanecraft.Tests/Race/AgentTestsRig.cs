@@ -106,6 +106,14 @@ internal sealed class AgentTestsRig : IDisposable
             }
         }
 
+        // The level controller finds a racer by its ID (a bot's revive does); lower IDs that
+        // the test leaves out point at this racer too, and nothing asks for them.
+        while (Level.Players.Count <= id)
+        {
+            Level.Players.Add(racer);
+        }
+
+        Level.Players[id] = racer;
         Driver.Racers.Add(racer);
         return racer;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanecraft.Platform;
 
 namespace Lanecraft.Tests.UI;
@@ -382,19 +383,22 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_manager_empties_authored_panel_layers_when_it_is_created()
     {
-        rig.Dispose();
-        using var host = new HeadlessHost();
-        var template = GuiRoot.CreateTemplate(new PanelInstance());
-        var stray = new Template("WithStray", () =>
+        var withStray = new Template("GUI", () =>
         {
-            var root = GameObject.Instantiate(template);
-            _ = root;
+            var root = GameObject.Instantiate(GuiRoot.CreateTemplate(new PanelInstance()));
+            var gui = root.GetComponent<GUIManager>()!;
+            UIKit.Node("Left", gui.LayerScreen!.Transform);
+            UIKit.Node("Kept", gui.LayerUI!.Transform);
             return root;
         });
-        _ = stray;
-        var gui = GuiRoot.Create(new PanelInstance());
-        UIKit.Node("Left", gui.LayerScreen!.Transform);
-        Assert.Equal(1, gui.LayerScreen.Transform.ChildCount);
+
+        var created = GameObject.Instantiate(withStray).GetComponent<GUIManager>()!;
+        rig.Host.Step();
+
+        Assert.Same(created, GUIManager.Instance);
+        Assert.Equal(0, created.LayerScreen!.Transform.ChildCount);
+        Assert.Equal(1, created.LayerUI!.Transform.ChildCount);
+        Assert.Equal(1, created.LayerLoading!.Transform.ChildCount);
     }
 
     [Fact]
@@ -415,24 +419,21 @@ public sealed class PanelManagerTests : IDisposable
     public void The_pointer_test_sees_interface_elements_on_the_interface_layer_only()
     {
         var setting = rig.Show(UI_PANEL.PopupSetting);
-        var card = UIKit.Card(setting.Transform, "Card", UIKit.Center, new System.Numerics.Vector2(400f, 400f), System.Numerics.Vector2.Zero);
+        UIKit.Place(UIKit.Node("OnUILayer", setting.Transform), UIKit.Center, new Vector2(200f, 200f), Vector2.Zero).GameObject.AddComponent<Image>();
+        var other = new GameObject("OnDefaultLayer");
+        other.Transform.SetParent(setting.Transform, false);
+        UIKit.Place(other, UIKit.Center, new Vector2(200f, 200f), new Vector2(0f, 400f));
+        other.AddComponent<Image>();
 
-        rig.Host.MovePointer(new System.Numerics.Vector2(540f, 960f));
+        Assert.True(PointerOverUI(new Vector2(540f, 960f)));
+        Assert.False(PointerOverUI(new Vector2(540f, 560f)));
+        Assert.False(PointerOverUI(new Vector2(20f, 20f)));
+    }
+
+    private bool PointerOverUI(Vector2 windowPixels)
+    {
+        rig.Host.MovePointer(windowPixels);
         rig.Host.Step();
-        Assert.True(rig.Gui.HasElementAtMousePos());
-
-        rig.Host.MovePointer(new System.Numerics.Vector2(20f, 20f));
-        rig.Host.Step();
-        Assert.False(rig.Gui.HasElementAtMousePos());
-
-        rig.Host.MovePointer(new System.Numerics.Vector2(540f, 960f));
-        rig.Host.Step();
-        card.GameObject.Layer = 0;
-        foreach (var shadow in card.Transform.Parent!.GameObject.GetComponentsInChildrenList())
-        {
-            shadow.GameObject.Layer = 0;
-        }
-
-        Assert.False(rig.Gui.HasElementAtMousePos());
+        return rig.Gui.HasElementAtMousePos();
     }
 }

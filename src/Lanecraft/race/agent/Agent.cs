@@ -116,6 +116,10 @@ public class Agent : SceneBehaviour
         // swing is what gives the switch back; without this the racer would refuse every tool
         // from then on, the first tool of the next race included.
         CanSwitchTool = true;
+
+        // A bot that fell just before a quick retry would otherwise come back on the new level,
+        // moved off its start point and set running before the race.
+        CancelInvoke(nameof(AutoReviveBot));
     }
 
     public void StartGame()

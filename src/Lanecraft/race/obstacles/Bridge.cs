@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanecraft.Platform;
 
 namespace Lanecraft;
@@ -21,7 +22,7 @@ public sealed class Bridge : Obstacle
         Anim?.SetTrigger(ActionTrigger);
         if (FxHit is not null)
         {
-            GameObject.Instantiate(FxHit, Goal.Position, System.Numerics.Quaternion.Identity);
+            GameObject.Instantiate(FxHit, Goal.Position, Quaternion.Identity);
         }
     }
 }

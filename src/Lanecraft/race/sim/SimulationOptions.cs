@@ -32,11 +32,11 @@ public sealed class SimulationOptions
     /// <summary>Set in a child process: which job of the parent this is. Its output is the raw job result.</summary>
     public int? JobIndex { get; init; }
 
-    /// <summary>Write a progress line to the error stream while the campaign runs.</summary>
-    public bool Progress { get; init; }
-
     /// <summary>The configuration file; null takes the one copied next to the game.</summary>
     public string? ConfigPath { get; init; }
+
+    /// <summary>How to start a child job (program and leading arguments); null starts this program again.</summary>
+    public (string FileName, List<string> LeadingArguments)? ChildCommand { get; init; }
 
     public const string Usage =
         "Usage: lanecraft simulate [--races N] [--seed S] [--jobs J] [--player-skill P] [--json] [--data-dir DIR] [--race-timeout SECONDS]\n" +

@@ -40,6 +40,9 @@ public sealed class GUIManager : Singleton<GUIManager>
     private readonly List<UIPanel> showingNotifications = [];
     private readonly List<UIElement> raycastHits = new(16);
 
+    // A popup may be asked for every frame (the tutorial); its kind is read from its name only once.
+    private readonly Dictionary<UI_PANEL, PANEL_TYPE> panelKinds = [];
+
     /// <summary>
     /// How the main screen is shown when the manager falls back to it (going back to the bottom of
     /// the stack, dismissing the current screen). The main screen's class installs its Show here;
@@ -182,7 +185,12 @@ public sealed class GUIManager : Singleton<GUIManager>
     /// </summary>
     public UIPanel NewPanel(UI_PANEL id)
     {
-        var type = GameHelper.GetPanelType(id.ToString());
+        if (!panelKinds.TryGetValue(id, out var type))
+        {
+            type = GameHelper.GetPanelType(id.ToString());
+            panelKinds[id] = type;
+        }
+
         if (!initiedPanels.TryGetValue(id, out var panel) || panel.IsDestroyed || panel.IsDestroying)
         {
             panel = CreatePanel(id, type);

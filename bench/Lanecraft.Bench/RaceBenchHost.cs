@@ -1,0 +1,67 @@
+using Lanecraft.Platform;
+
+namespace Lanecraft.Bench;
+
+/// <summary>
+/// The game booted headless with the autopilot playing, kept on level 1 so that every race is
+/// the same kind of race however many the benchmark plays.
+/// </summary>
+internal sealed class RaceBenchHost : IDisposable
+{
+    private readonly Autopilot pilot;
+
+    public RaceBenchHost(int seed = 1)
+    {
+        Host = RaceBoot.Headless(seed, frameSeconds: Campaign.FrameSeconds);
+        pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Random = new Platform.Services.SeededRandom(seed);
+        pilot.RaceEnded += _ =>
+        {
+            RacesEnded++;
+            KeepLevelOne();
+        };
+        KeepLevelOne();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public int RacesEnded { get; private set; }
+
+    /// <summary>Steps until a race frame has run: a frame in which the race was running when it began.</summary>
+    public void RaceFrame()
+    {
+        while (true)
+        {
+            bool racing = LevelController.GameStarted;
+            Host.Step();
+            if (racing)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Steps until the next race has ended.</summary>
+    public int WholeRace()
+    {
+        int target = RacesEnded + 1;
+        int frames = 0;
+        while (RacesEnded < target)
+        {
+            Host.Step();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private static void KeepLevelOne()
+    {
+        var data = GameManager.Instance!.Data!;
+        data.Level = 1;
+        data.ZoneCount = 3;
+        data.LevelDifficult = 1;
+    }
+}

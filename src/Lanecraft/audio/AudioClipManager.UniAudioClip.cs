@@ -1,0 +1,26 @@
+using Lanecraft.Platform.Services;
+
+namespace Lanecraft;
+
+public sealed partial class AudioClipManager
+{
+    /// <summary>One row of the sound table: a kind and the clip it plays.</summary>
+    public sealed class UniAudioClip
+    {
+        public UniAudioClip(TYPE_SOUND typeSound, AudioClip? audioClip)
+        {
+            m_typeSound = typeSound;
+            m_audioClip = audioClip;
+        }
+
+        public TYPE_SOUND m_typeSound;
+
+        private AudioClip? m_audioClip;
+
+        public AudioClip? Audioclip
+        {
+            get => m_audioClip;
+            set => m_audioClip = value;
+        }
+    }
+}

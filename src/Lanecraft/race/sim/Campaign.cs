@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using Lanecraft.Platform;
+using Lanecraft.Platform.Services;
+using Lanecraft.Platform.Storage;
+
+namespace Lanecraft;
+
+/// <summary>
+/// One headless campaign in this process: a host on a virtual clock, the game booted into the
+/// gameplay scene, the autopilot driving racer 0 race after race. Every race frame is measured
+/// for the managed bytes it allocates.
+/// </summary>
+public sealed class Campaign
+{
+    /// <summary>The host's frame: the game's 60 frames per second.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly int races;
+    private readonly int seed;
+    private readonly float playerSkill;
+    private readonly float raceTimeout;
+    private readonly string? dataDir;
+    private readonly GameConfig? config;
+
+    public Campaign(int races, int seed, float playerSkill, float raceTimeout = SimulationOptions.DefaultRaceTimeout, string? dataDir = null, GameConfig? config = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(races);
+        this.races = races;
+        this.seed = seed;
+        this.playerSkill = playerSkill;
+        this.raceTimeout = raceTimeout;
+        this.dataDir = dataDir;
+        this.config = config;
+    }
+
+    /// <summary>Called after every race with the number of races played so far.</summary>
+    public Action<int, SimulationResult>? Progress { get; init; }
+
+    public SimulationResult Run()
+    {
+        var result = new SimulationResult { Seed = seed, PlayerSkill = playerSkill };
+        IKeyValueStore? store = null;
+        if (dataDir is not null)
+        {
+            var opened = FileStore.Open(dataDir, new MemoryLog());
+            store = opened.Store;
+        }
+
+        HeadlessHost host;
+        try
+        {
+            host = RaceBoot.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            result.AddError("start-up: " + e.Message);
+            return result;
+        }
+
+        using (host)
+        {
+            Play(host, result);
+        }
+
+        return result;
+    }
+
+    private void Play(HeadlessHost host, SimulationResult result)
+    {
+        var pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        pilot.PlayerSkill = playerSkill;
+        pilot.RaceTimeout = raceTimeout;
+
+        // Its own stream, derived from the seed, so its draws never shift the race's.
+        pilot.Random = new SeededRandom(unchecked((seed * 7919) + 17));
+        int played = 0;
+        long raceFrames = 0;
+        long raceAlloc = 0;
+        pilot.RaceEnded += outcome =>
+        {
+            played++;
+            Record(result, outcome, raceFrames, raceAlloc);
+            raceFrames = 0;
+            raceAlloc = 0;
+            if (played >= races)
+            {
+                pilot.KeepRacing = false;
+            }
+
+            Progress?.Invoke(played, result);
+        };
+
+        int exceptionsSeen = host.World.ExceptionCount;
+        var wall = Stopwatch.StartNew();
+        long frames = 0;
+
+        // A campaign that stops starting races would otherwise spin: allow every race its
+        // timeout plus a margin, then give up.
+        long frameBudget = (long)Math.Ceiling(races * (raceTimeout + 10f) / FrameSeconds) + 600;
+        while (played < races && frames < frameBudget)
+        {
+            bool racing = LevelController.GameStarted;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            try
+            {
+                host.Step();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                result.AddError(e.GetType().Name + ": " + e.Message);
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (racing)
+            {
+                raceFrames++;
+                raceAlloc += allocated;
+                result.Frames++;
+                result.MaxFrameAlloc = Math.Max(result.MaxFrameAlloc, allocated);
+                if (allocated == 0)
+                {
+                    result.ZeroAllocFrames++;
+                }
+            }
+
+            if (host.World.ExceptionCount != exceptionsSeen)
+            {
+                exceptionsSeen = host.World.ExceptionCount;
+                var last = host.World.LastException;
+                result.AddError(last is null ? "exception in a frame" : last.GetType().Name + ": " + last.Message);
+            }
+        }
+
+        wall.Stop();
+        if (played < races)
+        {
+            result.AddError($"the campaign stalled after {played} of {races} races");
+        }
+
+        result.SimSpeeds.Add(wall.Elapsed.TotalSeconds > 0 ? frames * (double)FrameSeconds / wall.Elapsed.TotalSeconds : 0);
+        var data = GameManager.Instance?.Data;
+        if (data is not null)
+        {
+            result.FinalLevel = data.Level;
+            result.FinalMoney = data.Money;
+            result.FinalDifficulty = data.LevelDifficult;
+        }
+    }
+
+    private static void Record(SimulationResult result, RaceOutcome outcome, long raceFrames, long raceAlloc)
+    {
+        result.Races++;
+        result.Deaths += outcome.Deaths;
+        result.Revives += outcome.Revives;
+        if (outcome.TimedOut)
+        {
+            result.Timeouts++;
+        }
+        else
+        {
+            result.RaceSeconds.Add(outcome.Seconds);
+            if (outcome.Place == 0)
+            {
+                result.Wins++;
+            }
+            else
+            {
+                result.Losses++;
+            }
+
+            if (outcome.Place >= 0 && outcome.Place < SimulationResult.PlaceCount)
+            {
+                result.Places[outcome.Place]++;
+            }
+        }
+
+        if (raceFrames > 0)
+        {
+            result.RaceAllocPerFrame.Add((double)raceAlloc / raceFrames);
+        }
+
+        var level = LevelController.Instance;
+        if (level is null)
+        {
+            return;
+        }
+
+        var bots = result.BotsAt(outcome.Difficulty);
+        for (int i = 0; i < level.Players.Count; i++)
+        {
+            if (level.Players[i] is Bot bot)
+            {
+                bots.Add(bot.DecisionStats);
+                bot.DecisionStats.Clear();
+            }
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Lanecraft.Platform.Services;
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// The desktop's demo mode: once the gameplay scene is loaded, the autopilot drives racer 0
+/// race after race, starting the first race at once.
+/// </summary>
+public static class Demo
+{
+    /// <summary>Starts the autopilot in the running world; call after the gameplay scene has loaded.</summary>
+    public static Autopilot Start(float playerSkill = SimulationOptions.DefaultPlayerSkill, int? seed = null)
+    {
+        var pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        pilot.PlayerSkill = playerSkill;
+        pilot.Random = seed is { } s ? new SeededRandom(unchecked((s * 7919) + 17)) : SeededRandom.FromEntropy();
+        return pilot;
+    }
+}

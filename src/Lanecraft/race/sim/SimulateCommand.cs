@@ -1,0 +1,83 @@
+namespace Lanecraft;
+
+/// <summary>
+/// The "simulate" subcommand: plays a headless campaign and prints its summary, as text or as
+/// one JSON object. The exit code is 0 for a clean campaign, 1 when any exception happened or a
+/// race had to be abandoned, 2 for arguments it cannot accept.
+/// </summary>
+public static class SimulateCommand
+{
+    public const int ExitOk = 0;
+    public const int ExitFailures = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Parses the arguments (with or without the leading "simulate") and runs.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var options = SimulationOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            if (error.Length == 0)
+            {
+                stdout.WriteLine(SimulationOptions.Usage);
+                return ExitOk;
+            }
+
+            stderr.WriteLine($"lanecraft simulate: {error}");
+            stderr.WriteLine(SimulationOptions.Usage);
+            return ExitUsage;
+        }
+
+        return Run(options, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Runs parsed options. A progress line goes to <paramref name="stderr"/> only when it is the
+    /// console's error stream and that is a terminal.
+    /// </summary>
+    public static int Run(SimulationOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        if (options.DataDir is not null && options.Jobs > 1 && options.JobIndex is null)
+        {
+            stderr.WriteLine("lanecraft simulate: --data-dir plays one campaign on that record; running one job instead of " + options.Jobs + ".");
+        }
+
+        bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+        SimulationResult result;
+        try
+        {
+            result = Simulation.Run(options, terminal && options.JobIndex is null ? stderr : null);
+        }
+        catch (ConfigException e)
+        {
+            stderr.WriteLine($"lanecraft simulate: {e.Message}");
+            return ExitFailures;
+        }
+
+        if (options.JobIndex is not null)
+        {
+            stdout.WriteLine(SimulationJson.Write(result, withRaceLists: true));
+        }
+        else if (options.Json)
+        {
+            stdout.WriteLine(SimulationJson.Write(result));
+        }
+        else
+        {
+            stdout.Write(SimulationText.Write(result));
+        }
+
+        foreach (var e in result.Errors)
+        {
+            stderr.WriteLine("lanecraft simulate: " + e);
+        }
+
+        return result.Exceptions > 0 || result.Timeouts > 0 ? ExitFailures : ExitOk;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Lanecraft;
+
+/// <summary>
+/// Runs the headless campaign: in this process for one job, or as independent campaigns in
+/// child processes (the same executable with a hidden job argument) whose results are merged.
+/// </summary>
+public static class Simulation
+{
+    /// <summary>The hidden argument that makes a child process play one job and print its raw result.</summary>
+    public const string JobIndexArgument = "--job-index";
+
+    /// <summary>Plays the campaign the options ask for. Child processes are started only for more than one job.</summary>
+    public static SimulationResult Run(SimulationOptions options, TextWriter? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        int jobs = options.DataDir is null ? options.Jobs : 1;
+        if (jobs <= 1 || options.JobIndex is not null)
+        {
+            return RunJob(options, options.JobIndex ?? 0, options.JobIndex is null ? 1 : options.Jobs, progress);
+        }
+
+        return RunChildren(options, jobs, progress);
+    }
+
+    /// <summary>One job in this process: its share of the races on its own seed.</summary>
+    public static SimulationResult RunJob(SimulationOptions options, int jobIndex, int jobs, TextWriter? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        int races = options.JobIndex is null && jobs <= 1 ? options.Races : SimulationOptions.JobRaces(options.Races, jobs, jobIndex);
+        int seed = options.JobIndex is null ? options.Seed : SimulationOptions.JobSeed(options.Seed, jobIndex);
+        var config = options.ConfigPath is null ? null : GameConfig.Load(options.ConfigPath);
+        var campaign = new Campaign(races, seed, options.PlayerSkill, options.RaceTimeout, options.DataDir, config)
+        {
+            Progress = progress is null ? null : (played, r) => WriteProgress(progress, played, races, r),
+        };
+        var result = campaign.Run();
+        result.Seed = options.Seed;
+        result.Jobs = 1;
+        result.PlayerSkill = options.PlayerSkill;
+        if (progress is not null)
+        {
+            progress.Write('\n');
+            progress.Flush();
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// The command that starts this program again: the executable itself, or the host with the
+    /// entry assembly when the game runs as "dotnet lanecraft.dll".
+    /// </summary>
+    public static (string FileName, List<string> LeadingArguments) SelfCommand()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this program is not known.");
+        var leading = new List<string>();
+        var name = Path.GetFileNameWithoutExtension(process);
+        if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            var entry = Assembly.GetEntryAssembly()?.Location;
+            if (string.IsNullOrEmpty(entry))
+            {
+                throw new InvalidOperationException("The entry assembly of this program is not known.");
+            }
+
+            leading.Add(entry);
+        }
+
+        leading.Add("simulate");
+        return (process, leading);
+    }
+
+    private static SimulationResult RunChildren(SimulationOptions options, int jobs, TextWriter? progress)
+    {
+        var (fileName, leading) = options.ChildCommand ?? SelfCommand();
+        var children = new List<(Process Process, Task<string> Output, Task<string> Errors)>();
+        try
+        {
+            for (int i = 0; i < jobs; i++)
+            {
+                var start = new ProcessStartInfo(fileName)
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                    StandardOutputEncoding = Encoding.UTF8,
+                };
+                foreach (var a in leading)
+                {
+                    start.ArgumentList.Add(a);
+                }
+
+                foreach (var a in ChildArguments(options, i))
+                {
+                    start.ArgumentList.Add(a);
+                }
+
+                var process = Process.Start(start) ?? throw new InvalidOperationException($"Job {i} could not be started.");
+                children.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()));
+            }
+
+            progress?.Write($"simulate: {jobs} jobs running\n");
+            var merged = new SimulationResult { Seed = options.Seed, Jobs = jobs, PlayerSkill = options.PlayerSkill };
+            for (int i = 0; i < children.Count; i++)
+            {
+                var (process, output, errors) = children[i];
+                process.WaitForExit();
+                string text = output.GetAwaiter().GetResult();
+                string err = errors.GetAwaiter().GetResult();
+                SimulationResult job;
+                try
+                {
+                    job = SimulationJson.Read(text);
+                }
+                catch (FormatException e)
+                {
+                    merged.AddError($"job {i} (exit code {process.ExitCode}) gave no result: {e.Message} {Tail(err)}");
+                    continue;
+                }
+
+                merged.Merge(job);
+            }
+
+            merged.Jobs = jobs;
+            return merged;
+        }
+        finally
+        {
+            foreach (var (process, _, _) in children)
+            {
+                process.Dispose();
+            }
+        }
+    }
+
+    private static IEnumerable<string> ChildArguments(SimulationOptions options, int jobIndex)
+    {
+        yield return "--races";
+        yield return options.Races.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return "--jobs";
+        yield return options.Jobs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return "--seed";
+        yield return options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return "--player-skill";
+        yield return options.PlayerSkill.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        yield return "--race-timeout";
+        yield return options.RaceTimeout.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (options.ConfigPath is not null)
+        {
+            yield return "--config";
+            yield return options.ConfigPath;
+        }
+
+        yield return JobIndexArgument;
+        yield return jobIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void WriteProgress(TextWriter progress, int played, int races, SimulationResult r)
+    {
+        progress.Write($"\rsimulate: race {played}/{races}, wins {r.Wins}, deaths {r.Deaths}, exceptions {r.Exceptions}   ");
+        progress.Flush();
+    }
+
+    private static string Tail(string text) => text.Length <= 400 ? text.Trim() : text[^400..].Trim();
+}
