@@ -5,14 +5,21 @@ namespace Lanecraft.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        // The headless campaign as the game's command line runs it, for timing it in a release build.
+        if (args.Length > 0 && args[0] == "simulate")
+        {
+            return SimulateCommand.Run(args, Console.Out, Console.Error);
+        }
+
         if (args.Length > 0 && args[0] == "profile")
         {
             FrameProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

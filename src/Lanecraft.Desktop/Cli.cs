@@ -28,10 +28,11 @@ public sealed class Cli
         HelpName = "DIR",
     };
 
-    private readonly Option<int?> seed = new("--seed")
+    private readonly Option<int> seed = new("--seed")
     {
         Description = "Seed for levels and bots, so a run can be replayed.",
         HelpName = "N",
+        CustomParser = result => WholeNumber(result, "--seed"),
     };
 
     private readonly Option<string?> screenshot = new("--screenshot")
@@ -40,10 +41,16 @@ public sealed class Cli
         HelpName = "FILE",
     };
 
-    private readonly Option<int?> frames = new("--frames")
+    private readonly Option<int> frames = new("--frames")
     {
         Description = $"Frames to render before the screenshot (default {DefaultScreenshotFrames}).",
         HelpName = "N",
+        CustomParser = result => WholeNumber(result, "--frames"),
+    };
+
+    private readonly Option<bool> demo = new("--demo")
+    {
+        Description = "Start a race at once with the autopilot driving your racer, race after race.",
     };
 
     public Cli()
@@ -53,12 +60,20 @@ public sealed class Cli
         Root.Options.Add(seed);
         Root.Options.Add(screenshot);
         Root.Options.Add(frames);
+        Root.Options.Add(demo);
 
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            if (!result.Errors.Any() && result.GetValueOrDefault<int>() < 1)
             {
                 result.AddError("--frames must be at least 1.");
+            }
+        });
+        dataDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+            {
+                result.AddError("--data-dir needs a folder name.");
             }
         });
         screenshot.Validators.Add(result =>
@@ -87,6 +102,28 @@ public sealed class Cli
         Root.Subcommands.Add(command);
     }
 
+    /// <summary>
+    /// Adds a subcommand that reads its own arguments (a tool with its own parser and usage text): every
+    /// token after its name is handed over as written, and its return value is the exit code.
+    /// </summary>
+    public void AddToolSubcommand(string name, string description, Func<IReadOnlyList<string>, int> run)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(run);
+        var command = new Command(name, description) { TreatUnmatchedTokensAsErrors = false };
+        command.SetAction(parse =>
+        {
+            var tokens = new List<string>(parse.UnmatchedTokens.Count);
+            foreach (string token in parse.UnmatchedTokens)
+            {
+                tokens.Add(token);
+            }
+
+            return run(tokens);
+        });
+        AddSubcommand(command);
+    }
+
     public int Run(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -108,9 +145,23 @@ public sealed class Cli
         return new PlayOptions
         {
             DataDirectory = parse.GetValue(dataDir),
-            Seed = parse.GetValue(seed),
+            Seed = parse.GetResult(seed) is null ? null : parse.GetValue(seed),
             ScreenshotPath = parse.GetValue(screenshot),
-            Frames = parse.GetValue(frames) ?? DefaultScreenshotFrames,
+            Frames = parse.GetResult(frames) is null ? DefaultScreenshotFrames : parse.GetValue(frames),
+            Demo = parse.GetValue(demo),
         };
+    }
+
+    /// <summary>Reads an option's one token as a 32-bit whole number, or says plainly what was wrong.</summary>
+    private static int WholeNumber(ArgumentResult result, string option)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'.");
+        return 0;
     }
 }

@@ -2,8 +2,16 @@ using Lanecraft.Platform.Services;
 
 namespace Lanecraft.Desktop;
 
-/// <summary>A desktop has no vibration motor in the device itself; every pulse reports that it was not performed.</summary>
+/// <summary>
+/// The desktop's feedback for the four haptic kinds. The native library bundled with Raylib-cs has no
+/// gamepad rumble on Linux, so every kind becomes a short camera shake of its own strength; the game
+/// only asks for it while vibration is on.
+/// </summary>
 public sealed class DesktopHaptics : IHaptics
 {
-    public bool Perform(HapticKind kind) => false;
+    public bool Perform(HapticKind kind)
+    {
+        var pulse = HapticProfile.For(kind);
+        return CameraShake.Request(pulse.Shake, pulse.Duration);
+    }
 }

@@ -10,8 +10,8 @@ namespace Lanecraft.Desktop;
 /// <summary>
 /// The engine loop on the real clock in a Raylib window: the same <see cref="World.Frame"/> the headless
 /// host steps, with the window, mouse, keys, gamepad, sound, clock and disk behind the platform services.
-/// Closing the window, Ctrl+C or SIGTERM (see <see cref="ShutdownSignal"/>) all end the loop the same way: OnApplicationQuit everywhere,
-/// the store flushed, then every resource released.
+/// Closing the window, Ctrl+C or SIGTERM (see <see cref="ShutdownSignal"/>) all end the loop the same
+/// way: OnApplicationQuit everywhere, the store flushed, then every resource released.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -37,39 +37,57 @@ public sealed class DesktopHost : IDisposable
         Store = options.Store;
         screenshotPath = options.ScreenshotPath;
         screenshotFrames = Math.Max(1, options.Frames);
-        ownsShutdown = options.Shutdown is null;
-        shutdown = options.Shutdown ?? new ShutdownSignal();
 
-        // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
-        if (!Raylib.IsWindowReady())
+        using (DisplayConnection? held = DisplayConnection.Open(out string? noWindow))
         {
-            throw new DesktopStartException("The game window could not be opened. Is there a display? (Without one, try: xvfb-run -a lanecraft)");
+            if (held is null)
+            {
+                throw new DesktopStartException($"The game window could not be opened: {noWindow}. Without a screen, run it under a virtual one: xvfb-run -a lanecraft");
+            }
+
+            // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
         }
 
-        // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
+        }
 
-        World = new World();
-        Display = new RaylibDisplay { TargetFrameRate = DefaultFrameRate };
-        Random = new SeededRandom(options.Seed);
-        Audio = new RaylibAudioOutput(Log);
-        Network = new OsNetworkReachability();
-        Haptics = new DesktopHaptics();
-        PlatformServices.Log = Log;
-        PlatformServices.Random = Random;
-        PlatformServices.Store = Store;
-        PlatformServices.Audio = Audio;
-        PlatformServices.Display = Display;
-        PlatformServices.Network = Network;
-        PlatformServices.Haptics = Haptics;
-        World.ExceptionReported = OnGameException;
+        try
+        {
+            // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
 
-        renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
-        drawFrame = renderer.Draw;
+            ownsShutdown = options.Shutdown is null;
+            shutdown = options.Shutdown ?? new ShutdownSignal();
+            World = new World();
+            Display = new RaylibDisplay { TargetFrameRate = DefaultFrameRate };
+            Random = new SeededRandom(options.Seed);
+            Audio = new RaylibAudioOutput(Log);
+            Network = new OsNetworkReachability();
+            Haptics = new DesktopHaptics();
+            PlatformServices.Log = Log;
+            PlatformServices.Random = Random;
+            PlatformServices.Store = Store;
+            PlatformServices.Audio = Audio;
+            PlatformServices.Display = Display;
+            PlatformServices.Network = Network;
+            PlatformServices.Haptics = Haptics;
+            World.ExceptionReported = OnGameException;
+
+            renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
+            drawFrame = renderer.Draw;
+        }
+        catch
+        {
+            // A half-made host must not leave the window, the sound device or the world behind.
+            Abandon();
+            throw;
+        }
     }
 
     public World World { get; }
@@ -180,6 +198,21 @@ public sealed class DesktopHost : IDisposable
         World.Dispose();
         PlatformResets.RunAll();
         Audio.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void Abandon()
+    {
+        disposed = true;
+        if (ownsShutdown)
+        {
+            shutdown?.Dispose();
+        }
+
+        renderer?.Dispose();
+        World?.Dispose();
+        PlatformResets.RunAll();
+        Audio?.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -62,17 +62,18 @@ public static class DesktopLauncher
         {
             try
             {
-                bool written = host.Run(GameEntry.Boot);
+                bool written = host.Run(options.Demo ? () => BootDemo(seed) : GameEntry.Boot);
                 if (host.ConfigError is not null)
                 {
-                    return Fail(host.ConfigError.Message, Cli.RunFailed);
+                    return Fail(host.ConfigError.Message, Cli.UsageError);
                 }
 
                 return written ? 0 : Fail($"the screenshot could not be written to '{screenshot}'.", Cli.RunFailed);
             }
             catch (ConfigException e)
             {
-                return Fail(e.Message, Cli.RunFailed);
+                // A broken configuration is a set-up error like a bad flag: same message style, exit 2.
+                return Fail(e.Message, Cli.UsageError);
             }
         }
     }
@@ -136,6 +137,12 @@ public static class DesktopLauncher
         }
 
         return path;
+    }
+
+    private static void BootDemo(int seed)
+    {
+        GameEntry.Boot();
+        DemoStarter.Schedule(seed);
     }
 
     private static int SeedFromClock() => unchecked((int)DateTime.UtcNow.Ticks);

@@ -14,4 +14,7 @@ public sealed record PlayOptions
 
     /// <summary>Frames rendered before the screenshot is taken.</summary>
     public int Frames { get; init; } = Cli.DefaultScreenshotFrames;
+
+    /// <summary>Boot straight into races driven by the autopilot (attract mode).</summary>
+    public bool Demo { get; init; }
 }

@@ -2,5 +2,17 @@ namespace Lanecraft.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => new Cli().Run(args);
+    private static int Main(string[] args)
+    {
+        var cli = new Cli();
+        cli.AddToolSubcommand(
+            "simulate",
+            "Play whole races headless and print a summary (lanecraft simulate --help).",
+            tokens => SimulateCommand.Run([.. tokens], Console.Out, Console.Error));
+        cli.AddToolSubcommand(
+            "export-sounds",
+            "Write every synthesised sound and the music as WAV files into DIR.",
+            tokens => ExportSounds.Run(tokens.Count == 1 ? tokens[0] : string.Empty, Console.Out, Console.Error));
+        return cli.Run(args);
+    }
 }

@@ -29,7 +29,7 @@ public sealed class CommandLineTests
         Assert.InRange(lines.Count, 1, 2);
         Assert.StartsWith("lanecraft: ", lines[0], StringComparison.Ordinal);
         Assert.Contains(mentioned, lines[0], StringComparison.Ordinal);
-        Assert.DoesNotContain(" at ", result.Error, StringComparison.Ordinal);
+        AssertNoStackTrace(result);
         if (lines.Count == 2)
         {
             Assert.Equal("Run 'lanecraft --help' for usage.", lines[1]);
@@ -54,6 +54,23 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_tool_subcommand_gets_its_arguments_as_written_and_decides_the_exit_code()
+    {
+        var cli = new Cli();
+        IReadOnlyList<string>? seen = null;
+        cli.AddToolSubcommand("tool", "A tool with its own parser.", args =>
+        {
+            seen = args;
+            return 7;
+        });
+
+        int code = cli.Run(["tool", "--races", "5", "--json", "extra"]);
+
+        Assert.Equal(7, code);
+        Assert.Equal(["--races", "5", "--json", "extra"], seen);
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         ProcessResult result = LanecraftProcess.Run(["--help"], withoutDisplay: true);
@@ -65,7 +82,7 @@ public sealed class CommandLineTests
         }
     }
 
-    [Fact]
+    [X11Fact]
     public void Without_a_display_the_game_says_so_instead_of_crashing()
     {
         using var temp = new TempFolder();
@@ -74,6 +91,12 @@ public sealed class CommandLineTests
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains(result.GameErrorLines, l => l.StartsWith("lanecraft: The game window could not be opened", StringComparison.Ordinal));
-        Assert.DoesNotContain(" at ", result.Error, StringComparison.Ordinal);
+        AssertNoStackTrace(result);
+    }
+
+    private static void AssertNoStackTrace(ProcessResult result)
+    {
+        Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 }

@@ -19,7 +19,11 @@ public sealed class ShutdownTests
         Task<string> rest = game.StandardError.ReadToEndAsync();
 
         // Let the window open and frames run before asking it to stop.
-        Assert.False(game.WaitForExit(1500), "the game ended by itself: " + rest.Result);
+        if (game.WaitForExit(1500))
+        {
+            Assert.Fail($"the game ended by itself (exit {game.ExitCode}): {rest.Result}");
+        }
+
         using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             kill.WaitForExit();

@@ -44,6 +44,11 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw()
     {
+        if (CapturePath is not null)
+        {
+            LastCaptureWritten = false;
+        }
+
         int width = Math.Max(1, Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib.GetScreenHeight());
         Camera? camera = Camera.Main;

@@ -16,9 +16,6 @@ public static class RaylibConvert
 
     public static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    /// <summary>The colour with its alpha replaced.</summary>
-    public static RColor ToRaylib(Color c, float alpha) => new(c.R8, c.G8, c.B8, ToByte(alpha));
-
     public static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     public static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -7,6 +7,7 @@ public enum HapticKind
     VirtualKey = 1,
     KeyboardTap = 2,
     ClockTick = 3,
+    ContextClick = 4,
 }
 
 public interface IHaptics

@@ -4,9 +4,9 @@ namespace Lanecraft;
 
 /// <summary>
 /// Resolves the template names that the configuration tables use ("Tool.Axe", "Zone.Grass",
-/// "Fx.Hit", ...) to the templates built in code here, and material names to shared materials. The table is made on first use and kept
-/// for the process: templates are pure builders, so one set serves every host, but a host
-/// shutdown still drops it so a following game starts from a fresh set.
+/// "Fx.Hit", ...) to the templates built in code here, and material names to shared materials.
+/// The tables are made on first use and kept: templates are pure builders, so one set serves
+/// every host, but a host shutdown still drops them so a following game starts afresh.
 /// </summary>
 public static class ContentLibrary
 {
@@ -34,9 +34,6 @@ public static class ContentLibrary
 
     public static bool HasTemplate(string name) => Table().ContainsKey(name);
 
-    /// <summary>Every template name, for content checks.</summary>
-    public static IReadOnlyCollection<string> TemplateNames => Table().Keys;
-
     /// <summary>
     /// The shared material of that name ("Tool.Gold", "Skin.DEFAULT.Body", "Sky.Day", ...). Shared on
     /// purpose: every renderer that shows it holds the same object.
@@ -48,9 +45,6 @@ public static class ContentLibrary
             ? material
             : throw new InvalidOperationException($"No material named '{name}' is made in the content code.");
     }
-
-    public static Material? FindMaterial(string? name) =>
-        !string.IsNullOrEmpty(name) && Materials().TryGetValue(name, out var material) ? material : null;
 
     public static bool HasMaterial(string name) => Materials().ContainsKey(name);
 

@@ -11,8 +11,13 @@ internal static class ContentMaterials
     /// <summary>The sky materials the level controller picks from, one per level.</summary>
     public static readonly string[] SkyNames = ["Sky.Day", "Sky.Dawn", "Sky.Dusk", "Sky.Overcast", "Sky.Haze"];
 
+    /// <summary>White, so that baked meshes show their vertex colours as they are.</summary>
+    public const string VertexColour = "Baked.VertexColour";
+
     public static void AddAll(Dictionary<string, Material> into)
     {
+        Add(into, VertexColour, "#FFFFFF");
+
         // Tool levels read as materials, from plain wood up to ruby.
         Add(into, "Tool.Wood", "#A0703C");
         Add(into, "Tool.Iron", "#B8C0C8");

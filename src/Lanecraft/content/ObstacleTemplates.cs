@@ -13,14 +13,6 @@ internal static class ObstacleTemplates
     public const string Arrow = "Projectile.Arrow";
     public const string SkeletonArrow = "Projectile.SkeletonArrow";
 
-    /// <summary>A bridge deck spans the river from just before the bridge's point to this far behind it.</summary>
-    public const float BridgeRiverBefore = 0.5f;
-    public const float BridgeRiverAfter = 5.5f;
-
-    /// <summary>A hole's gap opens this far before the hole's point and closes this far behind it.</summary>
-    public const float HoleGapBefore = 1f;
-    public const float HoleGapAfter = 7f;
-
     /// <summary>Degrees the raised deck stands up from the river.</summary>
     public const float BridgeRaisedAngle = 80f;
 
@@ -62,9 +54,12 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Tree", OBSTACLES.TREE, out _);
         var t = go.Transform;
-        Prop.Shape(t, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.45f, 1.6f, 0.45f), "Obstacle.Bark");
-        Prop.Shape(t, "Crown", PrimitiveShape.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(1.6f, 1.5f, 1.6f), "Obstacle.Leaves");
-        Prop.Shape(t, "Top", PrimitiveShape.Sphere, new Vector3(0.1f, 2.8f, 0.05f), new Vector3(1f, 0.9f, 1f), "Obstacle.Leaves");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Tree", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.45f, 1.6f, 0.45f), "Obstacle.Bark");
+            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(1.6f, 1.5f, 1.6f), "Obstacle.Leaves");
+            kit.Add(PrimitiveShape.Sphere, new Vector3(0.1f, 2.8f, 0.05f), new Vector3(1f, 0.9f, 1f), "Obstacle.Leaves");
+        }));
         return go;
     }
 
@@ -72,9 +67,12 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Mineral", OBSTACLES.MINERAL, out _);
         var t = go.Transform;
-        Prop.Shape(t, "Rock", PrimitiveShape.Cube, new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.1f), new Vector3(0f, 20f, 0f), "Obstacle.Mineral");
-        Prop.Shape(t, "CrystalA", PrimitiveShape.Cone, new Vector3(-0.25f, 1.35f, 0f), new Vector3(0.35f, 0.9f, 0.35f), new Vector3(0f, 0f, 12f), "Obstacle.Mineral");
-        Prop.Shape(t, "CrystalB", PrimitiveShape.Cone, new Vector3(0.3f, 1.2f, 0.1f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(0f, 0f, -18f), "Obstacle.Mineral");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Mineral", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.1f), new Vector3(0f, 20f, 0f), "Obstacle.Mineral");
+            kit.Add(PrimitiveShape.Cone, new Vector3(-0.25f, 1.35f, 0f), new Vector3(0.35f, 0.9f, 0.35f), new Vector3(0f, 0f, 12f), "Obstacle.Mineral");
+            kit.Add(PrimitiveShape.Cone, new Vector3(0.3f, 1.2f, 0.1f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(0f, 0f, -18f), "Obstacle.Mineral");
+        }));
         return go;
     }
 
@@ -82,13 +80,15 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Zombie", OBSTACLES.ZOMBIE, out _);
         var t = go.Transform;
-        Prop.Shape(t, "Legs", PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.3f), "Obstacle.Zombie");
-        Prop.Shape(t, "Torso", PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.7f, 0.35f), "Obstacle.Zombie");
-        Prop.Shape(t, "Head", PrimitiveShape.Cube, new Vector3(0f, 1.8f, 0f), new Vector3(0.45f, 0.45f, 0.45f), "Obstacle.Zombie");
-
         // Arms reach out towards the racer coming along the lane.
-        Prop.Shape(t, "ArmL", PrimitiveShape.Cube, new Vector3(-0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
-        Prop.Shape(t, "ArmR", PrimitiveShape.Cube, new Vector3(0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Zombie", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.3f), "Obstacle.Zombie");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.7f, 0.35f), "Obstacle.Zombie");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.8f, 0f), new Vector3(0.45f, 0.45f, 0.45f), "Obstacle.Zombie");
+            kit.Add(PrimitiveShape.Cube, new Vector3(-0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
+        }));
         return go;
     }
 
@@ -96,8 +96,11 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Sandune", OBSTACLES.SANDUNE, out _);
         var t = go.Transform;
-        Prop.Shape(t, "Dune", PrimitiveShape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 1.3f, 1.4f), "Obstacle.Dune");
-        Prop.Shape(t, "Crest", PrimitiveShape.Sphere, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.9f, 0.6f, 0.8f), "Obstacle.Dune");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Sandune", static kit =>
+        {
+            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 1.3f, 1.4f), "Obstacle.Dune");
+            kit.Add(PrimitiveShape.Sphere, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.9f, 0.6f, 0.8f), "Obstacle.Dune");
+        }));
         return go;
     }
 
@@ -107,9 +110,12 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Boat", OBSTACLES.BOAT, out _);
         var t = go.Transform;
-        Prop.Shape(t, "Hull", PrimitiveShape.Cube, new Vector3(0f, 0.1f, 0.2f), new Vector3(1.1f, 0.35f, 2f), "Obstacle.BoatWood");
-        Prop.Shape(t, "Bow", PrimitiveShape.Cube, new Vector3(0f, 0.15f, 1.35f), new Vector3(0.7f, 0.3f, 0.4f), "Obstacle.BoatWood");
-        Prop.Shape(t, "Seat", PrimitiveShape.Cube, new Vector3(0f, 0.3f, -0.3f), new Vector3(1f, 0.08f, 0.3f), "Obstacle.Bark");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Boat", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.1f, 0.2f), new Vector3(1.1f, 0.35f, 2f), "Obstacle.BoatWood");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.15f, 1.35f), new Vector3(0.7f, 0.3f, 0.4f), "Obstacle.BoatWood");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.3f, -0.3f), new Vector3(1f, 0.08f, 0.3f), "Obstacle.Bark");
+        }));
         return go;
     }
 
@@ -119,17 +125,19 @@ internal static class ObstacleTemplates
     {
         var go = Root<Bridge>("Bridge", OBSTACLES.BRIDGE, out var bridge);
         var t = go.Transform;
-        float length = BridgeRiverBefore + BridgeRiverAfter;
-        Prop.Shape(t, "PostL", PrimitiveShape.Cube, new Vector3(-0.85f, 0.9f, BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
-        Prop.Shape(t, "PostR", PrimitiveShape.Cube, new Vector3(0.85f, 0.9f, BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
-        var hinge = Prop.Child(t, "Deck", new Vector3(0f, 0f, BridgeRiverAfter));
+        float length = TrackLayout.BridgeRiverBefore + TrackLayout.BridgeRiverAfter;
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Bridge", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(-0.85f, 0.9f, TrackLayout.BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0.85f, 0.9f, TrackLayout.BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
+        }));
+        var hinge = Prop.Child(t, "Deck", new Vector3(0f, 0f, TrackLayout.BridgeRiverAfter));
         hinge.Transform.LocalEulerAngles = new Vector3(BridgeRaisedAngle, 0f, 0f);
         var plank = Prop.Shape(hinge.Transform, "Planks", PrimitiveShape.Cube, new Vector3(0f, -0.1f, -length / 2f), new Vector3(1.6f, 0.2f, length), "Obstacle.BridgeWood");
         plank.AddComponent<BoxCollider>().IsGround = true;
-        Prop.Shape(hinge.Transform, "Chain", PrimitiveShape.Cylinder, new Vector3(0f, 0.15f, -length + 0.2f), new Vector3(0.08f, 0.3f, 0.08f), "Obstacle.Chain");
 
         // The raised deck's upper part faces the racers: they aim there.
-        bridge.Goal = Prop.Child(t, "Goal", new Vector3(0f, 2.6f, BridgeRiverAfter - 0.3f)).Transform;
+        bridge.Goal = Prop.Child(t, "Goal", new Vector3(0f, 2.6f, TrackLayout.BridgeRiverAfter - 0.3f)).Transform;
         bridge.FxHit = ContentLibrary.GetTemplate(EffectTemplates.BridgeHit);
         var animator = go.AddComponent<Animator>();
         animator.Controller = bridgeAnimation;
@@ -141,13 +149,16 @@ internal static class ObstacleTemplates
     {
         var go = Root<Hole>("Hole", OBSTACLES.HOLE, out var hole);
         var t = go.Transform;
-        float middle = (HoleGapAfter - HoleGapBefore) / 2f;
+        const float middle = (TrackLayout.HoleGapAfter - TrackLayout.HoleGapBefore) / 2f;
 
         // A gallows over the middle of the gap holds the rope.
-        Prop.Shape(t, "Mast", PrimitiveShape.Cube, new Vector3(-0.9f, 2.5f, -HoleGapBefore - 0.3f), new Vector3(0.15f, 5f, 0.15f), "Obstacle.Post");
-        Prop.Shape(t, "Beam", PrimitiveShape.Cube, new Vector3(-0.45f, 5f, middle / 2f), new Vector3(0.12f, 0.12f, middle + HoleGapBefore + 0.6f), "Obstacle.Post");
-        Prop.Shape(t, "RimNear", PrimitiveShape.Cube, new Vector3(0f, 0.02f, -HoleGapBefore - 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
-        Prop.Shape(t, "RimFar", PrimitiveShape.Cube, new Vector3(0f, 0.02f, HoleGapAfter + 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Hole", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(-0.9f, 2.5f, -TrackLayout.HoleGapBefore - 0.3f), new Vector3(0.15f, 5f, 0.15f), "Obstacle.Post");
+            kit.Add(PrimitiveShape.Cube, new Vector3(-0.45f, 5f, middle / 2f), new Vector3(0.12f, 0.12f, middle + TrackLayout.HoleGapBefore + 0.6f), "Obstacle.Post");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.02f, -TrackLayout.HoleGapBefore - 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.02f, TrackLayout.HoleGapAfter + 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
+        }));
         hole.HangRoot = Prop.Child(t, "HangRoot", new Vector3(0f, 5f, middle)).Transform;
         return go;
     }
@@ -156,9 +167,12 @@ internal static class ObstacleTemplates
     {
         var go = Root<Skeleton>("Skeleton", OBSTACLES.SKELETON, out var skeleton);
         var t = go.Transform;
-        Prop.Shape(t, "Legs", PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.2f), "Obstacle.Bone");
-        Prop.Shape(t, "Ribs", PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.6f, 0.25f), "Obstacle.Bone");
-        Prop.Shape(t, "Skull", PrimitiveShape.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.42f, 0.42f, 0.42f), "Obstacle.Bone");
+        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Skeleton", static kit =>
+        {
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.2f), "Obstacle.Bone");
+            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.6f, 0.25f), "Obstacle.Bone");
+            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.42f, 0.42f, 0.42f), "Obstacle.Bone");
+        }));
         var arm = Prop.Child(t, "Arm", new Vector3(0.3f, 1.35f, -0.1f));
         Prop.Shape(arm.Transform, "Bow", PrimitiveShape.Cube, new Vector3(0f, 0f, -0.25f), new Vector3(0.06f, 0.9f, 0.06f), "Tool.Wood");
         skeleton.BulletPos = Prop.Child(t, "BulletPos", new Vector3(0.3f, 1.35f, -0.5f)).Transform;

@@ -25,6 +25,17 @@ internal static class Prop
         return go;
     }
 
+    /// <summary>A child object drawing a baked mesh in its vertex colours.</summary>
+    public static GameObject Baked(Transform parent, string name, Mesh mesh, bool castShadow = true)
+    {
+        var go = Child(parent, name, Vector3.Zero);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = ContentLibrary.GetMaterial(ContentMaterials.VertexColour);
+        renderer.CastShadow = castShadow;
+        return go;
+    }
+
     /// <summary>An empty child: a pivot, an anchor or a marker point.</summary>
     public static GameObject Child(Transform parent, string name, Vector3 localPosition)
     {

@@ -34,6 +34,23 @@ public static class TrackLayout
     /// </summary>
     public const float HitboxTop = -3f;
 
+    /// <summary>A river runs from this far before a bridge's point to this far behind it; the deck spans it.</summary>
+    public const float BridgeRiverBefore = 0.5f;
+    public const float BridgeRiverAfter = 5.5f;
+
+    /// <summary>
+    /// A hole's gap opens this far before the hole's point and closes this far behind it. A swing
+    /// starts at reach and covers ten units, so it lands on the far side.
+    /// </summary>
+    public const float HoleGapBefore = 1f;
+    public const float HoleGapAfter = 7f;
+
+    /// <summary>The water begins this far behind a boat's point, so the boat waits at the shore.</summary>
+    public const float WaterAfterBoat = 0.5f;
+
+    /// <summary>Where the water ends and the far shore begins, from the zone's start.</summary>
+    public const float WaterEndZ = 18f;
+
     /// <summary>Racer lanes from left to right; lane i belongs to racer ID i.</summary>
     public static float LaneX(int lane) => (lane - ((LaneCount - 1) / 2f)) * LaneSpacing;
 

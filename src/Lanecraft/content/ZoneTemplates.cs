@@ -10,12 +10,6 @@ namespace Lanecraft;
 /// </summary>
 internal static class ZoneTemplates
 {
-    /// <summary>Where the water ends and the far shore begins, from the zone's start.</summary>
-    public const float WaterEndZ = 18f;
-
-    /// <summary>The water begins this far behind a boat's point, so the boat waits at the shore.</summary>
-    public const float WaterAfterBoat = 0.5f;
-
     public static void AddAll(Dictionary<string, Template> into)
     {
         foreach (var kind in Enum.GetValues<ZONES>())
@@ -75,7 +69,7 @@ internal static class ZoneTemplates
 
         if (anyWater)
         {
-            var end = Prop.Child(go.Transform, "WaterEnd", new Vector3(0f, 1.5f, WaterEndZ + 0.25f));
+            var end = Prop.Child(go.Transform, "WaterEnd", new Vector3(0f, 1.5f, TrackLayout.WaterEndZ + 0.25f));
             end.Tag = UseBoatState.WaterEndTag;
             var trigger = end.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
@@ -115,13 +109,13 @@ internal static class ZoneTemplates
             switch (p.Obstacle)
             {
                 case OBSTACLES.BRIDGE:
-                    cuts.Add((p.Z - ObstacleTemplates.BridgeRiverBefore, p.Z + ObstacleTemplates.BridgeRiverAfter, p.Obstacle));
+                    cuts.Add((p.Z - TrackLayout.BridgeRiverBefore, p.Z + TrackLayout.BridgeRiverAfter, p.Obstacle));
                     break;
                 case OBSTACLES.HOLE:
-                    cuts.Add((p.Z - ObstacleTemplates.HoleGapBefore, p.Z + ObstacleTemplates.HoleGapAfter, p.Obstacle));
+                    cuts.Add((p.Z - TrackLayout.HoleGapBefore, p.Z + TrackLayout.HoleGapAfter, p.Obstacle));
                     break;
                 case OBSTACLES.BOAT:
-                    cuts.Add((p.Z + WaterAfterBoat, WaterEndZ, p.Obstacle));
+                    cuts.Add((p.Z + TrackLayout.WaterAfterBoat, TrackLayout.WaterEndZ, p.Obstacle));
                     break;
             }
         }
@@ -200,35 +194,26 @@ internal static class ZoneTemplates
         Prop.Hitbox(parent, minX, maxX, from, to);
     }
 
-    private static void Decorate(Transform parent, ZONES kind)
-    {
-        var deco = Prop.Child(parent, "Decor", Vector3.Zero).Transform;
-        float edge = TrackLayout.HalfWidth + 0.6f;
-        for (int i = 0; i < 2; i++)
+    // A few still props at the track's edges, baked into one mesh per zone kind.
+    private static void Decorate(Transform parent, ZONES kind) =>
+        Prop.Baked(parent, "Decor", BakedMeshes.Get("Decor." + TemplateName(kind), kit =>
         {
-            float z = 5f + (i * 10f);
-            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            float edge = TrackLayout.HalfWidth + 0.6f;
+            for (int i = 0; i < 2; i++)
             {
-                var at = new Vector3(side * edge, 0f, z + (side * 1.5f));
-                switch (kind)
+                float z = 5f + (i * 10f);
+                foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    case ZONES.ICE:
-                        Prop.Shape(deco, "IceBlock", PrimitiveShape.Cube, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 30f, 0f), "Ground.Ice");
-                        break;
-                    case ZONES.ROCKFIELD:
-                        Prop.Shape(deco, "Boulder", PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.8f, 0.9f), "Ground.Rock");
-                        break;
-                    case ZONES.DARK:
-                        Prop.Shape(deco, "DeadTree", PrimitiveShape.Cylinder, at + new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), new Vector3(0f, 0f, side * 12f), "Obstacle.Bark");
-                        break;
-                    case ZONES.SAND:
-                        Prop.Shape(deco, "Mound", PrimitiveShape.Sphere, at, new Vector3(1.4f, 0.6f, 1.2f), "Obstacle.Dune");
-                        break;
-                    default:
-                        Prop.Shape(deco, "Bush", PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), "Obstacle.Leaves");
-                        break;
+                    var at = new Vector3(side * edge, 0f, z + (side * 1.5f));
+                    _ = kind switch
+                    {
+                        ZONES.ICE => kit.Add(PrimitiveShape.Cube, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 30f, 0f), "Ground.Ice"),
+                        ZONES.ROCKFIELD => kit.Add(PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.8f, 0.9f), "Ground.Rock"),
+                        ZONES.DARK => kit.Add(PrimitiveShape.Cylinder, at + new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), new Vector3(0f, 0f, side * 12f), "Obstacle.Bark"),
+                        ZONES.SAND => kit.Add(PrimitiveShape.Sphere, at, new Vector3(1.4f, 0.6f, 1.2f), "Obstacle.Dune"),
+                        _ => kit.Add(PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), "Obstacle.Leaves"),
+                    };
                 }
             }
-        }
-    }
+        }));
 }

@@ -90,6 +90,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         GameInited = true;
         EventGlobalManager.Instance?.OnUpdateSetting.Invoke();
+
+        // Only the splash scene holds a splash manager; a game booted straight into a race has none.
+        SplashManager.Instance?.Load();
     }
 
     protected override void OnDestroy()

@@ -24,6 +24,14 @@ public static class RaceScreens
     private static Action<float> updateProgressBar = nopFloat;
     private static Func<bool> playScreenShown = never;
 
+    // The screens' Show operations as delegates, made once so installing again allocates nothing
+    // and the installed hooks can be recognised.
+    private static Action? gameMainScreen;
+    private static Action? gamePlayScreen;
+    private static Action? gameVictoryScreen;
+    private static Action? gameDefeatScreen;
+    private static Action? gameReviveScreen;
+
     static RaceScreens()
     {
         PlatformResets.Register(Reset);
@@ -89,6 +97,25 @@ public static class RaceScreens
     }
 
     public static bool PlayScreenExists => playScreenShown();
+
+    /// <summary>True while the hooks lead to the game's own screens.</summary>
+    public static bool UsesGameScreens => showMainScreen == gameMainScreen && gameMainScreen is not null;
+
+    /// <summary>
+    /// Points every hook at the game's screens: the race then opens the real main, play, result
+    /// and revive screens and the tutorial popup, and feeds the play screen's progress bar.
+    /// </summary>
+    public static void UseGameScreens()
+    {
+        showMainScreen = gameMainScreen ??= MainScreen.Show;
+        showPlayScreen = gamePlayScreen ??= PlayScreen.Show;
+        showVictoryScreen = gameVictoryScreen ??= VictoryScreen.Show;
+        showDefeatScreen = gameDefeatScreen ??= DefeatScreen.Show;
+        showReviveScreen = gameReviveScreen ??= ReviveScreen.Show;
+        showTutorial = static _ => PopupTutorial.Show();
+        updateProgressBar = static percent => PlayScreen.Instance?.UpdateProgressBar(percent);
+        playScreenShown = static () => PlayScreen.Instance is not null;
+    }
 
     /// <summary>Puts every hook back to doing nothing.</summary>
     public static void Reset()

@@ -132,6 +132,30 @@ public sealed class StyleKitTests
     }
 
     [Fact]
+    public void A_popup_frame_closes_from_its_corner_button_and_shields_the_screen()
+    {
+        using var rig = new UIRig();
+        rig.Register(UI_PANEL.PopupShop, p => PopupFrame.Build(p.Transform, "Shop", new Vector2(900f, 1200f)));
+        var screen = rig.Show(UI_PANEL.MainScreen);
+        var under = UIKit.Button(screen.Transform, "Under", "Under", ButtonStyle.Primary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 40f));
+        var clicks = 0;
+        under.OnClick.AddListener(() => clicks++);
+        var popup = rig.Show(UI_PANEL.PopupShop);
+        var close = popup.Transform.Find("Card")!.Find("Body")!.Find("Close")!.GameObject.GetComponent<Button>()!;
+        close.OnClick.AddListener(popup.Close);
+
+        rig.Host.Click(under);
+        Assert.Equal(0, clicks);
+        var corner = close.GetComponent<Image>()!.GetScreenRect();
+        Assert.True(corner.X + corner.Width <= 1080f && corner.Y >= 0f, "the close button stays on screen");
+
+        rig.Host.Click(close);
+        Assert.False(popup.Shown);
+        rig.Host.Click(under);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_row_lays_its_active_children_out_side_by_side_around_its_centre()
     {
         using var host = new HeadlessHost();

@@ -32,6 +32,9 @@ public static class GuiRoot
         var root = UIKit.Node("GUI", null);
         var rootCanvas = root.AddComponent<Canvas>();
         var gui = root.AddComponent<GUIManager>();
+
+        // Keys and gamepad press the panels' buttons for as long as the interface lives.
+        root.AddComponent<ScreenKeys>();
         gui.Root = rootCanvas;
         gui.PanelTemplates = panels;
         gui.LayerUI = Layer(root.Transform, "LayerUI", UIOrder);

@@ -7,8 +7,11 @@ namespace Lanecraft;
 /// Plays the player's racer without a person: starts a race on the waiting level, takes a tool
 /// at every new obstacle after a reaction delay (the suitable one with the chance of its skill,
 /// otherwise any of the level's tools), revives with the best-fitting tool after a death, claims
-/// the plain reward of a win, retries a loss, and starts the next race. It acts through the race
-/// seam the screens use, one frame after each screen would have opened.
+/// the plain reward of a win, retries a loss, and starts the next race.
+/// With the game's screens up it plays through them as a person would: it presses the main
+/// screen's play button, the tool buttons, the tutorial's button, the revive button, the claim,
+/// the unlock popup's close and the retry, so the screens' own code runs in every race. Without
+/// them (a bare race) it answers the race seam itself, one frame after each screen would have opened.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -24,9 +27,11 @@ public sealed class Autopilot : Behaviour
     private double decideAt = -1;
     private double reviveAt = -1;
     private double raceStart;
+    private double resultAt;
     private int resultFrame = -1;
     private int resultPlace = -1;
     private TOOLS tutorialTool = TOOLS.NONE;
+    private bool reviveSeen;
     private int deaths;
     private int revives;
     private int difficulty;
@@ -47,6 +52,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>The autopilot's own draws, apart from the game's, so its choices do not shift the race's.</summary>
     public IRandomSource Random { get; set; } = new SeededRandom(1);
 
+    /// <summary>Game seconds between a race's result and the next level, as a result screen would stay; 0 goes on at the next frame.</summary>
+    public float ResultPause { get; set; }
+
     /// <summary>False stops it from starting another race; the one running is played to its end.</summary>
     public bool KeepRacing { get; set; } = true;
 
@@ -55,9 +63,17 @@ public sealed class Autopilot : Behaviour
     /// <summary>Raised when a race ended (won, lost or abandoned), after the next level was built.</summary>
     public event Action<RaceOutcome>? RaceEnded;
 
-    /// <summary>Routes the race's screen calls to this autopilot.</summary>
+    /// <summary>True while the game's screens answer the race, so the autopilot plays through them.</summary>
+    public static bool ThroughScreens => RaceScreens.UsesGameScreens;
+
+    /// <summary>Routes the race's screen calls to this autopilot, unless the game's screens answer them.</summary>
     public void Install()
     {
+        if (ThroughScreens)
+        {
+            return;
+        }
+
         RaceScreens.ShowVictoryScreen = onVictory ??= OnVictory;
         RaceScreens.ShowDefeatScreen = onDefeat ??= OnDefeat;
         RaceScreens.ShowReviveScreen = onRevive ??= OnRevive;
@@ -68,7 +84,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnDestroy()
     {
-        if (RaceScreens.ShowVictoryScreen == onVictory)
+        if (onVictory is not null && RaceScreens.ShowVictoryScreen == onVictory)
         {
             RaceScreens.Reset();
         }
@@ -82,20 +98,48 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
+        var screens = ThroughScreens;
         switch (phase)
         {
             case Phase.Waiting:
                 if (KeepRacing && !LevelController.GameStarted)
                 {
-                    StartRace(level);
+                    if (screens)
+                    {
+                        PressStart(level);
+                    }
+                    else
+                    {
+                        level.StartLevel();
+                        RaceScreens.ShowPlayScreen();
+                        BeginRace(level);
+                    }
                 }
 
                 break;
             case Phase.Racing:
-                Drive(level);
+                if (screens)
+                {
+                    WatchScreens();
+                }
+
+                if (phase == Phase.Racing)
+                {
+                    Drive(level, screens);
+                }
+
                 break;
             case Phase.Result:
-                if (Time.FrameCount > resultFrame)
+                if (Time.FrameCount <= resultFrame || Time.GameTimeAsDouble < resultAt + ResultPause)
+                {
+                    break;
+                }
+
+                if (screens)
+                {
+                    AnswerResult(level);
+                }
+                else
                 {
                     FinishRace(level);
                 }
@@ -104,11 +148,35 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    private void StartRace(LevelController level)
+    /// <summary>Presses the button as a click would, when a click could reach it.</summary>
+    private static bool Press(Button? button) => ScreenKeys.Press(button);
+
+    private void PressStart(LevelController level)
+    {
+        var gui = GUIManager.Instance;
+        var main = MainScreen.Instance;
+        if (gui is null || main is null)
+        {
+            return;
+        }
+
+        // A notice over the main screen (an unreadable save, no network) is dismissed first.
+        var popup = gui.GetTopPopup();
+        if (popup is not null)
+        {
+            Press(popup.CloseActionButton);
+            return;
+        }
+
+        if (Press(main.startBtn) && LevelController.GameStarted)
+        {
+            BeginRace(level);
+        }
+    }
+
+    private void BeginRace(LevelController level)
     {
         difficulty = level.GM?.Data?.LevelDifficult ?? 1;
-        level.StartLevel();
-        RaceScreens.ShowPlayScreen();
         RacesStarted++;
         phase = Phase.Racing;
         raceStart = Time.GameTimeAsDouble;
@@ -119,30 +187,74 @@ public sealed class Autopilot : Behaviour
         revives = 0;
         resultPlace = -1;
         tutorialTool = TOOLS.NONE;
+        reviveSeen = false;
         Observe(level);
     }
 
-    private void Drive(LevelController level)
+    // What the screens show stands for the seam's calls: a death, the tutorial, a result.
+    private void WatchScreens()
+    {
+        var revive = ReviveScreen.Instance;
+        if (revive is not null && !reviveSeen)
+        {
+            OnRevive();
+        }
+
+        reviveSeen = revive is not null;
+        if (PopupTutorial.Instance is not null)
+        {
+            OnTutorial(GameManager.Instance?.Data?.TutTool ?? TOOLS.NONE);
+        }
+
+        if (VictoryScreen.Instance is not null)
+        {
+            OnVictory();
+        }
+        else if (DefeatScreen.Instance is not null)
+        {
+            OnDefeat();
+        }
+    }
+
+    private void Drive(LevelController level, bool screens)
     {
         double now = Time.GameTimeAsDouble;
         var player = level.MyPlayer;
         if (tutorialTool != TOOLS.NONE)
         {
-            PressTutorialTool(level, tutorialTool);
+            if (screens)
+            {
+                Press(PlayScreen.Instance?.GetButtonByTool(tutorialTool)?.Interaction);
+            }
+            else
+            {
+                PressTutorialTool(level, tutorialTool);
+            }
+
             tutorialTool = TOOLS.NONE;
         }
 
         if (reviveAt >= 0 && now >= reviveAt)
         {
             reviveAt = -1;
-            Revive(level);
+            if (screens)
+            {
+                if (Press(ReviveScreen.Instance?.ReviveBtn))
+                {
+                    revives++;
+                }
+            }
+            else
+            {
+                Revive(level);
+            }
         }
 
         Observe(level);
         if (decideAt >= 0 && now >= decideAt && !player.IsDead)
         {
             decideAt = -1;
-            Decide(level);
+            Decide(level, screens);
         }
 
         if (LevelController.GameStarted && now - raceStart > RaceTimeout)
@@ -150,7 +262,8 @@ public sealed class Autopilot : Behaviour
             // Abandon the race the way the revive screen's retry does.
             EventGlobalManager.Instance?.OnEndMatch.Invoke();
             resultPlace = -1;
-            End(level, timedOut: true);
+            level.ResetLevel();
+            End(timedOut: true);
         }
     }
 
@@ -164,7 +277,7 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    private void Decide(LevelController level)
+    private void Decide(LevelController level, bool screens)
     {
         var player = level.MyPlayer;
         var obstacle = player.MyObstacle;
@@ -173,12 +286,21 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        TOOLS tool = Random.Value < PlayerSkill
+        TOOLS tool = PlayerSkill >= 1f || Random.Value < PlayerSkill
             ? level.Cfg.GetBetFitToolForObstacle(obstacle.ID)
             : level.ToolConfigs[Random.Range(0, level.ToolConfigs.Count)].ID;
 
         // Pressing the button of the tool in hand changes nothing worth pressing for.
-        if (player.Tool is null || player.Tool.ID != tool)
+        if (player.Tool is not null && player.Tool.ID == tool)
+        {
+            return;
+        }
+
+        if (screens)
+        {
+            Press(PlayScreen.Instance?.GetButtonByTool(tool)?.Interaction);
+        }
+        else
         {
             level.PickTool(tool);
         }
@@ -209,6 +331,34 @@ public sealed class Autopilot : Behaviour
         }
     }
 
+    // The screens' way out of a result: the plain claim (then the unlock popup's close, when it
+    // opens), or the retry; the race is over once the main screen is back with the next level.
+    private void AnswerResult(LevelController level)
+    {
+        if (VictoryScreen.Instance is { gotReward: false } victory)
+        {
+            Press(victory.claimBtn);
+        }
+
+        if (PopupUnlockProgress.Instance is { } unlock)
+        {
+            Press(unlock.CloseButton);
+        }
+
+        if (DefeatScreen.Instance is { } defeat)
+        {
+            Press(defeat.retryButton);
+        }
+
+        if (!LevelController.GameStarted
+            && MainScreen.Instance is not null
+            && GUIManager.Instance?.GetCurrentScreen()?.GetID() == UI_PANEL.MainScreen
+            && level == LevelController.Instance)
+        {
+            End(timedOut: false);
+        }
+    }
+
     private void FinishRace(LevelController level)
     {
         var data = level.GM?.Data;
@@ -226,14 +376,14 @@ public sealed class Autopilot : Behaviour
             }
         }
 
-        End(level, timedOut: false);
+        level.ResetLevel();
+        End(timedOut: false);
     }
 
-    private void End(LevelController level, bool timedOut)
+    private void End(bool timedOut)
     {
-        double seconds = Time.GameTimeAsDouble - raceStart;
+        double seconds = (timedOut ? Time.GameTimeAsDouble : resultAt) - raceStart;
         var outcome = new RaceOutcome(timedOut ? -1 : resultPlace, seconds, deaths, revives, difficulty, timedOut);
-        level.ResetLevel();
         phase = Phase.Waiting;
         RaceEnded?.Invoke(outcome);
     }
@@ -251,6 +401,7 @@ public sealed class Autopilot : Behaviour
 
         resultPlace = place;
         resultFrame = Time.FrameCount;
+        resultAt = Time.GameTimeAsDouble;
         phase = Phase.Result;
     }
 

@@ -6,9 +6,9 @@ using Lanecraft.Platform.Storage;
 namespace Lanecraft;
 
 /// <summary>
-/// One headless campaign in this process: a host on a virtual clock, the game booted into the
-/// gameplay scene, the autopilot driving racer 0 race after race. Every race frame is measured
-/// for the managed bytes it allocates.
+/// One headless campaign in this process: a host on a virtual clock, the game booted through its
+/// splash to the main screen, the autopilot playing race after race through the screens. Every
+/// race frame is measured for the managed bytes it allocates.
 /// </summary>
 public sealed class Campaign
 {
@@ -49,7 +49,8 @@ public sealed class Campaign
         HeadlessHost host;
         try
         {
-            host = RaceBoot.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
+            // The whole game with its screens, so every race goes through the screens' own code.
+            host = GameScreens.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -17,6 +17,13 @@ public sealed class PanelInstance
         return this;
     }
 
+    public PanelInstance Add(PanelTemplate entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        Instances.Add(entry);
+        return this;
+    }
+
     /// <summary>The last entry for the id, or null.</summary>
     public PanelTemplate? Find(UI_PANEL id)
     {

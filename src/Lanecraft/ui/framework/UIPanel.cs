@@ -68,6 +68,15 @@ public class UIPanel : SceneBehaviour
     public virtual UI_PANEL GetID() => UI_PANEL.NONE;
 
     /// <summary>
+    /// The button the confirm key (Enter, the gamepad's A) presses while this panel is on top: the
+    /// panel's main action. None for a panel that has none.
+    /// </summary>
+    public virtual Button? MainActionButton => null;
+
+    /// <summary>The button the back key (Escape, the gamepad's B) presses while this popup is on top; none when it cannot be closed by hand.</summary>
+    public virtual Button? CloseActionButton => null;
+
+    /// <summary>
     /// The base appear step: resets alpha and scale, kills what a previous transition left running,
     /// plays the in-transition, schedules a timed close when <paramref name="dismissTimer"/> is above 0
     /// and attaches the handlers. Nothing guards against a panel already shown: every call runs it all.

@@ -1,0 +1,10 @@
+namespace Lanecraft;
+
+/// <summary>The oscillator shapes the sound synthesiser draws with.</summary>
+public enum SynthWave
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// The tool unlock popup: the tool's big icon filling from the bottom as its dark silhouette, the
+/// percentage or "Unlocked!", the description, and two buttons: unlock now, and continue.
+/// </summary>
+public static class PopupUnlockProgressTemplate
+{
+    public const string Name = "Popup.UnlockProgress";
+
+    public static readonly Vector2 CardSize = new(900f, 1380f);
+    public const float IconSize = 440f;
+
+    public static PanelTemplate Create(SpriteAtlas? atlas = null) =>
+        new(UI_PANEL.PopupUnlockProgress, new Template(Name, () => Build(atlas)));
+
+    private static GameObject Build(SpriteAtlas? given)
+    {
+        var atlas = given ?? IconAtlas.Atlas;
+        if (given is null && GameObject.FindObjectOfType<ConfigManager>() is { } config)
+        {
+            IconAtlas.AddToolIcons(config.Tools);
+        }
+
+        var panel = UIKit.PanelRoot<PopupUnlockProgress>(Name);
+        PopupLook.Apply(panel);
+        var frame = PopupFrame.Build(panel.Transform, "New Tool", CardSize);
+        PopupParts.HideCornerClose(frame);
+        var card = frame.Card.Transform;
+
+        var barGo = UIKit.Node("Progress", card);
+        UIKit.Place(barGo, UIKit.Top, new Vector2(IconSize, IconSize), new Vector2(0f, -170f));
+        var bg = PopupParts.Icon(barGo.Transform, "Silhouette", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
+        var fg = PopupParts.Icon(barGo.Transform, "Fill", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
+        fg.image!.Type = ImageType.Filled;
+        fg.image.FillMethod = FillMethod.Vertical;
+        fg.image.FillOrigin = 0;
+        fg.image.FillAmount = 0f;
+        var bar = barGo.AddComponent<UIProgressBar>();
+        bar.BG = bg.image;
+        bar.FG = fg.image;
+        bar.Sliced = false;
+        panel.progressBar = bar;
+        panel.bgIcon = bg;
+        panel.fgIcon = fg;
+
+        var percent = UIKit.TextNode(card, "ProgressLb", "0%", UITypeSizes.Title, UIColors.TextDark, true);
+        UIKit.Place(percent.GameObject, UIKit.Top, new Vector2(CardSize.X - 100f, 120f), new Vector2(0f, -640f));
+        panel.progressLb = percent;
+
+        var desc = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardSize.X - 140f, 150f), new Vector2(0f, -770f));
+        desc.plainText!.WordWrap = true;
+        panel.desc = desc;
+
+        panel.UnlockBtn = UIKit.Button(card, "UnlockNow", "Unlock Now", ButtonStyle.Secondary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 250f));
+        panel.CloseButton = UIKit.Button(card, "Continue", "Continue", ButtonStyle.Primary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 44f));
+        return panel.GameObject;
+    }
+}

@@ -1,0 +1,12 @@
+using Lanecraft.Platform.Services;
+
+namespace Lanecraft;
+
+/// <summary>The confirming pulse of a won race.</summary>
+public sealed class ConfirmVibrateManager : FeedbackManager
+{
+    public ConfirmVibrateManager()
+        : base(HapticKind.ContextClick)
+    {
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Lanecraft.Tests.Race;
+
+[Collection("Game")]
+public sealed class SimulateTests
+{
+    // Members that measure the machine rather than the campaign.
+    private static readonly string[] MachineMembers =
+        ["sim_speed", "sim_speed_jobs", "alloc_bytes_per_frame", "max_frame_alloc_bytes", "zero_alloc_frames"];
+
+    // Four hundred races through the whole game: minutes in a debug build.
+    [Fact]
+    [Trait("Duration", "Long")]
+    public void Two_hundred_races_run_clean_and_the_same_seed_gives_the_same_results()
+    {
+        string[] args = ["simulate", "--races", "200", "--seed", "1", "--json"];
+        var (first, firstCode, firstErrors) = Run(args);
+        var (second, secondCode, _) = Run(args);
+
+        Assert.True(firstCode == 0, firstErrors);
+        Assert.Equal(0, secondCode);
+        var json = JsonNode.Parse(first)!.AsObject();
+        Assert.Equal(200, (int)json["races"]!);
+        Assert.Equal(0, (int)json["exceptions"]!);
+        Assert.Equal(0, (int)json["timeouts"]!);
+        Assert.Equal(200, (int)json["wins"]! + (int)json["losses"]!);
+        Assert.Equal(200, json["places"]!.AsArray().Sum(n => (int)n!));
+        Assert.True((double)json["race_seconds_median"]! > 20);
+        Assert.True((double)json["alloc_bytes_per_frame"]! < 256);
+        Assert.True((int)json["final"]!["level"]! > 50);
+        Assert.Equal(Results(first), Results(second));
+    }
+
+    [Theory]
+    [InlineData("--races", "0")]
+    [InlineData("--races", "many")]
+    [InlineData("--player-skill", "1.5")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--seed")]
+    [InlineData("--bogus", "1")]
+    [InlineData("extra")]
+    public void Arguments_it_cannot_accept_end_with_the_usage_and_exit_code_2(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = SimulateCommand.Run(["simulate", .. args], stdout, stderr);
+
+        Assert.Equal(SimulateCommand.ExitUsage, code);
+        Assert.Contains("Usage: lanecraft simulate", stderr.ToString());
+        Assert.Equal(string.Empty, stdout.ToString());
+    }
+
+    [Fact]
+    public void Options_are_read_with_their_defaults()
+    {
+        var defaults = SimulationOptions.Parse(["simulate"], out _)!;
+        Assert.Equal((100, 1, 1, 0.9f, false, null), (defaults.Races, defaults.Seed, defaults.Jobs, defaults.PlayerSkill, defaults.Json, defaults.DataDir));
+
+        var set = SimulationOptions.Parse(["--races", "7", "--seed", "-3", "--jobs", "4", "--player-skill", "0.25", "--json", "--data-dir", "/tmp/x"], out _)!;
+        Assert.Equal((7, -3, 4, 0.25f, true, "/tmp/x"), (set.Races, set.Seed, set.Jobs, set.PlayerSkill, set.Json, set.DataDir));
+
+        Assert.Null(SimulationOptions.Parse(["--help"], out var error));
+        Assert.Equal(string.Empty, error);
+    }
+
+    [Theory]
+    [InlineData(200, 3)]
+    [InlineData(5, 8)]
+    [InlineData(9, 1)]
+    public void Jobs_split_the_races_between_them_on_seeds_of_their_own(int races, int jobs)
+    {
+        var shares = Enumerable.Range(0, jobs).Select(i => SimulationOptions.JobRaces(races, jobs, i)).ToList();
+        Assert.Equal(races, shares.Sum());
+        Assert.True(shares.Max() - shares.Min() <= 1);
+        Assert.Equal(42, SimulationOptions.JobSeed(42, 0));
+        Assert.Equal(jobs, Enumerable.Range(0, jobs).Select(i => SimulationOptions.JobSeed(42, i)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Job_results_merge_into_one_campaign()
+    {
+        var a = Job(races: 2, seconds: [30, 50], places: [1, 1, 0, 0], level: 3);
+        var b = Job(races: 3, seconds: [10, 20, 40], places: [2, 0, 0, 1], level: 4);
+        a.BotsAt(1).Add(10, 4, 1);
+        b.BotsAt(1).Add(5, 2, 1);
+        b.BotsAt(2).Add(7, 3, 2);
+
+        var merged = new SimulationResult();
+        merged.Merge(SimulationJson.Read(SimulationJson.Write(a, withRaceLists: true)));
+        merged.Merge(SimulationJson.Read(SimulationJson.Write(b, withRaceLists: true)));
+
+        Assert.Equal(5, merged.Races);
+        Assert.Equal(new[] { 3, 1, 0, 1 }, merged.Places);
+        Assert.Equal(30, merged.RaceSecondsMean, 6);
+        Assert.Equal(30, merged.RaceSecondsMedian, 6);
+        Assert.Equal(4, merged.FinalLevel);
+        Assert.Equal(new[] { 15L, 6L, 2L }, new[] { merged.Bots[1].Steps, merged.Bots[1].HeldSuitable, merged.Bots[1].Kept });
+        Assert.Equal(7, merged.Bots[2].Steps);
+        Assert.Equal(2, merged.SimSpeeds.Count);
+    }
+
+    [Fact]
+    public void Child_jobs_are_merged_and_a_job_without_a_result_counts_as_a_failure()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanecraft-sim-");
+        try
+        {
+            var job = Job(races: 2, seconds: [30, 50], places: [2, 0, 0, 0], level: 3);
+            var jobFile = Path.Combine(folder.FullName, "job.json");
+            File.WriteAllText(jobFile, SimulationJson.Write(job, withRaceLists: true));
+            var good = new SimulationOptions { Races = 4, Jobs = 2, Json = true, ChildCommand = ("/bin/sh", ["-c", $"cat '{jobFile}'"]) };
+            var stdout = new StringWriter();
+
+            Assert.Equal(0, SimulateCommand.Run(good, stdout, new StringWriter()));
+            var json = JsonNode.Parse(stdout.ToString())!;
+            Assert.Equal(4, (int)json["races"]!);
+            Assert.Equal(2, (int)json["jobs"]!);
+            Assert.Equal(40, (double)json["race_seconds_median"]!, 6);
+
+            var broken = new SimulationOptions { Races = 4, Jobs = 2, ChildCommand = ("/bin/sh", ["-c", "echo nothing here; exit 3"]) };
+            var stderr = new StringWriter();
+            Assert.Equal(SimulateCommand.ExitFailures, SimulateCommand.Run(broken, new StringWriter(), stderr));
+            Assert.Contains("job 1 (exit code 3) gave no result", stderr.ToString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_campaign_in_a_data_dir_plays_on_from_the_record_kept_there_and_saves_it_back()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanecraft-sim-");
+        try
+        {
+            var options = new SimulationOptions { Races = 2, Seed = 5, DataDir = folder.FullName, Jobs = 3 };
+            var stderr = new StringWriter();
+
+            Assert.Equal(0, SimulateCommand.Run(options, new StringWriter(), stderr));
+            Assert.Contains("running one job", stderr.ToString());
+            var first = Record(folder.FullName);
+
+            var stdout = new StringWriter();
+            Assert.Equal(0, SimulateCommand.Run(options, stdout, new StringWriter()));
+            var second = Record(folder.FullName);
+
+            Assert.True(second.Money > first.Money);
+            Assert.True(second.Level >= first.Level);
+            Assert.Contains($"final record: level {second.Level}, money {second.Money}", stdout.ToString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static (int Level, int Money) Record(string folder)
+    {
+        var store = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, Lanecraft.Platform.Storage.FileStore.FileName)))!;
+        var record = JsonNode.Parse((string)store[Database.Key]!)!;
+        return ((int)record["Level"]!, (int)record["Money"]!);
+    }
+
+    private static SimulationResult Job(int races, double[] seconds, int[] places, int level)
+    {
+        var r = new SimulationResult { Races = races, Wins = places[0], Losses = races - places[0], FinalLevel = level };
+        r.RaceSeconds.AddRange(seconds);
+        r.RaceAllocPerFrame.AddRange(seconds.Select(_ => 10.0));
+        r.SimSpeeds.Add(1000);
+        for (int i = 0; i < places.Length; i++)
+        {
+            r.Places[i] = places[i];
+        }
+
+        return r;
+    }
+
+    private static (string Stdout, int Code, string Stderr) Run(string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SimulateCommand.Run(args, stdout, stderr);
+        return (stdout.ToString(), code, stderr.ToString());
+    }
+
+    private static string Results(string json)
+    {
+        var node = JsonNode.Parse(json)!.AsObject();
+        foreach (var member in MachineMembers)
+        {
+            Assert.True(node.Remove(member), $"no member {member}");
+        }
+
+        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+}
