@@ -14,6 +14,12 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World values are cached and marked stale down the subtree on every local change. A stale
+    // transform always has stale descendants, so marking can stop at the first stale one.
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldStale = true;
+
     internal Transform()
     {
     }
@@ -39,30 +45,51 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkStale();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -102,7 +129,14 @@ public sealed class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -205,12 +239,13 @@ public sealed class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
 
+        MarkStale();
         GameObject.OnParentChanged();
     }
 
@@ -236,5 +271,41 @@ public sealed class Transform : Component
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (worldStale)
+        {
+            return;
+        }
+
+        worldStale = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!worldStale)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            worldMatrix = LocalMatrix;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = LocalMatrix * Parent.LocalToWorldMatrix;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+
+        worldStale = false;
     }
 }

@@ -14,6 +14,12 @@ public sealed class World : IDisposable
 {
     private readonly List<GameObject> objects = new(256);
     private readonly List<Behaviour> behaviours = new(256);
+
+    // Per-hook lists in creation order, so a frame visits only behaviours that have something to do.
+    private readonly List<Behaviour> pendingStart = new(64);
+    private readonly List<Behaviour> updaters = new(128);
+    private readonly List<Behaviour> lateUpdaters = new(32);
+    private readonly List<Behaviour> fixedUpdaters = new(32);
     private readonly List<object> destroyQueue = new(32);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
     private readonly Stack<List<GameObject>> batchPool = new();
@@ -129,10 +135,10 @@ public sealed class World : IDisposable
             InFixedStep = true;
             try
             {
-                var n = behaviours.Count;
+                var n = fixedUpdaters.Count;
                 for (var i = 0; i < n; i++)
                 {
-                    var b = behaviours[i];
+                    var b = fixedUpdaters[i];
                     if (b.Started && b.IsActiveAndEnabled)
                     {
                         Call(b, Hook.FixedUpdate);
@@ -150,21 +156,12 @@ public sealed class World : IDisposable
 
         LastFixedSteps = steps;
 
-        // 4. Start, then Update
-        var count = behaviours.Count;
+        // 4. Start, then Update. Behaviours added from here on wait for the next frame.
+        var count = updaters.Count;
+        RunStarts();
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if (!b.Started && b.IsActiveAndEnabled)
-            {
-                b.Started = true;
-                Call(b, Hook.Start);
-            }
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 Call(b, Hook.Update);
@@ -180,10 +177,10 @@ public sealed class World : IDisposable
         Animation.Update(ScaledDelta);
 
         // 6. LateUpdate
-        count = behaviours.Count;
+        count = lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 Call(b, Hook.LateUpdate);
@@ -233,6 +230,10 @@ public sealed class World : IDisposable
         Tweens.Clear();
         objects.Clear();
         behaviours.Clear();
+        pendingStart.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        fixedUpdaters.Clear();
         destroyQueue.Clear();
         Current = null;
     }
@@ -359,6 +360,22 @@ public sealed class World : IDisposable
         }
 
         behaviours.Add(b);
+        pendingStart.Add(b);
+        var hooks = HookTable.For(b.GetType());
+        if (hooks.Update)
+        {
+            updaters.Add(b);
+        }
+
+        if (hooks.LateUpdate)
+        {
+            lateUpdaters.Add(b);
+        }
+
+        if (hooks.FixedUpdate)
+        {
+            fixedUpdaters.Add(b);
+        }
         var go = b.GameObject;
         if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
         {
@@ -591,6 +608,50 @@ public sealed class World : IDisposable
         return root;
     }
 
+    /// <summary>Starts pending behaviours that are active now, in creation order; the rest keep waiting.</summary>
+    private void RunStarts()
+    {
+        var n = pendingStart.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        var w = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var b = pendingStart[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                if (HookTable.For(b.GetType()).Start)
+                {
+                    Call(b, Hook.Start);
+                }
+
+                continue;
+            }
+
+            if (!b.Started)
+            {
+                pendingStart[w++] = b;
+            }
+        }
+
+        // Behaviours added while starting were appended after n; keep them for the next frame.
+        for (var i = n; i < pendingStart.Count; i++)
+        {
+            pendingStart[w++] = pendingStart[i];
+        }
+
+        pendingStart.RemoveRange(w, pendingStart.Count - w);
+    }
+
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
 
     private static void CollectSubtree(GameObject go, List<GameObject> into)
@@ -637,6 +698,10 @@ public sealed class World : IDisposable
         {
             objects.RemoveAll(static o => o.IsDestroyed);
             behaviours.RemoveAll(static b => b.IsDestroyed);
+            pendingStart.RemoveAll(static b => b.IsDestroyed);
+            updaters.RemoveAll(static b => b.IsDestroyed);
+            lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
             anyDestroyed = false;
         }
     }

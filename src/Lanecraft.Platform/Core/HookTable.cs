@@ -1,0 +1,22 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lanecraft.Platform;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, worked out once per type.</summary>
+internal readonly record struct HookTable(bool Start, bool Update, bool LateUpdate, bool FixedUpdate)
+{
+    private static readonly ConcurrentDictionary<Type, HookTable> cache = new();
+
+    public static HookTable For(Type type) => cache.GetOrAdd(type, static t => new HookTable(
+        Overrides(t, nameof(Behaviour.Start)),
+        Overrides(t, nameof(Behaviour.Update)),
+        Overrides(t, nameof(Behaviour.LateUpdate)),
+        Overrides(t, nameof(Behaviour.FixedUpdate))));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+}
