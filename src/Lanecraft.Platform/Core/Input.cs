@@ -50,8 +50,13 @@ public static class Input
     /// <summary>Step 1 of every frame.</summary>
     internal static void Poll()
     {
-        Array.Copy(held, previous, KeyCount);
-        Array.Copy(raw, held, KeyCount);
+        // Plain loops: the arrays are tiny and this runs every frame.
+        for (var i = 0; i < KeyCount; i++)
+        {
+            previous[i] = held[i];
+            held[i] = raw[i];
+        }
+
         pointerPrevious = pointerHeld;
         pointerHeld = rawPointerDown;
         MousePosition = rawPointer;

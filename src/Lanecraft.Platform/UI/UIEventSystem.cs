@@ -49,6 +49,9 @@ public sealed class UIEventSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
+    private Vector2 lastPointer;
+    private bool hasLastPointer;
+
     internal void Process()
     {
         if (canvases.Count == 0)
@@ -64,12 +67,26 @@ public sealed class UIEventSystem
             return;
         }
 
-        hitScratch.Clear();
-        Raycast(Input.MousePosition, hitScratch);
-        PointerOverUI = hitScratch.Count > 0;
-        var over = hitScratch.Count > 0 ? ButtonOf(hitScratch[0]) : null;
-        hitScratch.Clear();
-        SetHovered(over);
+        // The raycast walks the whole UI tree, so it runs only when the pointer moved or its button
+        // changed; a still pointer keeps what it was over (hover catches up on the next move).
+        var position = Input.MousePosition;
+        var edge = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0);
+        Button? over;
+        if (edge || position != lastPointer || !hasLastPointer)
+        {
+            hitScratch.Clear();
+            Raycast(position, hitScratch);
+            PointerOverUI = hitScratch.Count > 0;
+            over = hitScratch.Count > 0 ? ButtonOf(hitScratch[0]) : null;
+            hitScratch.Clear();
+            SetHovered(over);
+            lastPointer = position;
+            hasLastPointer = true;
+        }
+        else
+        {
+            over = HoveredButton;
+        }
 
         if (Input.GetMouseButtonDown(0))
         {

@@ -31,6 +31,14 @@ public abstract class Singleton<T> : Behaviour
                 return null;
             }
 
+            // Fast path: a live instance needs no lock (the game runs on one thread; the lock
+            // guards only the find-or-create below).
+            var live = _instance;
+            if (live is not null && !live.IsDestroyed)
+            {
+                return live;
+            }
+
             lock (_lock)
             {
                 // The engine does not null out destroyed objects, so a destroyed instance is
