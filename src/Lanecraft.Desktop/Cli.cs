@@ -45,12 +45,37 @@ public sealed class Cli
     {
         Description = $"Frames to render before the screenshot (default {DefaultScreenshotFrames}).",
         HelpName = "N",
-        CustomParser = result => WholeNumber(result, "--frames"),
+        CustomParser = result => WholeNumber(result, "--frames", 1, "--frames must be at least 1."),
     };
 
     private readonly Option<bool> demo = new("--demo")
     {
         Description = "Start a race at once with the autopilot driving your racer, race after race.",
+    };
+
+    private readonly Option<int> autoplay = new("--autoplay")
+    {
+        Description = "Play N races through the real screens with injected clicks, then exit 0.",
+        HelpName = "N",
+        CustomParser = result => WholeNumber(result, "--autoplay", 1, "--autoplay needs at least 1 race."),
+    };
+
+    private readonly Option<string?> screenshotDir = new("--screenshot-dir")
+    {
+        Description = "With --autoplay: save a PNG of each screen it passes (main.png, play.png, ...) into DIR.",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<bool> measure = new("--measure")
+    {
+        Description = "Run uncapped, time the frames once the game is up (--frames N, default 600), print one JSON line and exit.",
+    };
+
+    // A maintainer's yardstick for --measure: a bare window of the same size drawing one line of text.
+    private readonly Option<bool> bare = new("--bare")
+    {
+        Description = "With --measure: time a bare window of the game's size drawing one line of text instead of the game.",
+        Hidden = true,
     };
 
     public Cli()
@@ -61,14 +86,11 @@ public sealed class Cli
         Root.Options.Add(screenshot);
         Root.Options.Add(frames);
         Root.Options.Add(demo);
+        Root.Options.Add(measure);
+        Root.Options.Add(bare);
+        Root.Options.Add(autoplay);
+        Root.Options.Add(screenshotDir);
 
-        frames.Validators.Add(result =>
-        {
-            if (!result.Errors.Any() && result.GetValueOrDefault<int>() < 1)
-            {
-                result.AddError("--frames must be at least 1.");
-            }
-        });
         dataDir.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
@@ -85,9 +107,37 @@ public sealed class Cli
         });
         Root.Validators.Add(result =>
         {
-            if (result.GetResult(frames) is not null && result.GetResult(screenshot) is null)
+            bool measuring = result.GetResult(measure) is not null || result.GetResult(bare) is not null;
+            if (result.GetResult(frames) is not null && result.GetResult(screenshot) is null && !measuring)
             {
-                result.AddError("--frames only makes sense with --screenshot FILE.");
+                result.AddError("--frames only makes sense with --screenshot FILE or --measure.");
+            }
+            else if (measuring && result.GetResult(screenshot) is not null)
+            {
+                result.AddError("--measure times frames on its own; it cannot be combined with --screenshot.");
+            }
+            else if (result.GetResult(bare) is not null && (result.GetResult(demo) is not null || result.GetResult(autoplay) is not null))
+            {
+                result.AddError("--bare measures an empty window; it cannot be combined with --demo or --autoplay.");
+            }
+        });
+        screenshotDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+            {
+                result.AddError("--screenshot-dir needs a folder name.");
+            }
+        });
+        Root.Validators.Add(result =>
+        {
+            bool autoplaying = result.GetResult(autoplay) is not null;
+            if (result.GetResult(screenshotDir) is not null && !autoplaying)
+            {
+                result.AddError("--screenshot-dir only makes sense with --autoplay N.");
+            }
+            else if (autoplaying && (result.GetResult(screenshot) is not null || result.GetResult(demo) is not null))
+            {
+                result.AddError("--autoplay plays on its own; it cannot be combined with --screenshot or --demo.");
             }
         });
 
@@ -149,19 +199,33 @@ public sealed class Cli
             ScreenshotPath = parse.GetValue(screenshot),
             Frames = parse.GetResult(frames) is null ? DefaultScreenshotFrames : parse.GetValue(frames),
             Demo = parse.GetValue(demo),
+            Measure = parse.GetValue(measure) || parse.GetValue(bare),
+            Bare = parse.GetValue(bare),
+            MeasureFrames = parse.GetResult(frames) is null ? MeasureSession.DefaultFrames : parse.GetValue(frames),
+            Autoplay = parse.GetResult(autoplay) is null ? null : parse.GetValue(autoplay),
+            ScreenshotDirectory = parse.GetValue(screenshotDir),
         };
     }
 
-    /// <summary>Reads an option's one token as a 32-bit whole number, or says plainly what was wrong.</summary>
-    private static int WholeNumber(ArgumentResult result, string option)
+    /// <summary>
+    /// Reads an option's one token as a 32-bit whole number, or says plainly what was wrong. The least
+    /// value is checked here too: a validator reading the value back would throw on a token that did
+    /// not parse instead of reporting it.
+    /// </summary>
+    private static int WholeNumber(ArgumentResult result, string option, int minimum = int.MinValue, string? tooSmall = null)
     {
         string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
         if (int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
         {
+            if (value < minimum)
+            {
+                result.AddError(tooSmall ?? $"{option} must be at least {minimum}.");
+            }
+
             return value;
         }
 
-        result.AddError($"{option} needs a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'.");
+        result.AddError($"{option} needs a whole number from {minimum} to {int.MaxValue}, not '{token}'.");
         return 0;
     }
 }

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly int screenshotFrames;
     private readonly ShutdownSignal shutdown;
     private readonly bool ownsShutdown;
+    private string? pendingCapture;
     private bool quitDone;
     private bool disposed;
 
@@ -117,6 +118,25 @@ public sealed class DesktopHost : IDisposable
     public void RequestClose() => shutdown.Request();
 
     /// <summary>
+    /// Runs every frame after the devices were read into the engine's raw input and before the world's
+    /// frame polls it, so a driver (autoplay) can put its own pointer in the mouse's place.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Runs at the end of every frame, once it is drawn and shown (measuring times frames here).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Whether the last frame asked to be written to a PNG reached the disk.</summary>
+    public bool LastCaptureWritten => renderer.LastCaptureWritten;
+
+    /// <summary>Writes the next frame drawn to this PNG (a full path); game code may ask for it in the middle of a frame.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        pendingCapture = path;
+    }
+
+    /// <summary>
     /// Boots the game and runs frames until the window closes, a close is requested, or the screenshot
     /// frame is drawn. Returns false only when a requested screenshot could not be written.
     /// </summary>
@@ -147,17 +167,20 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         input.Update();
+        BeforeFrame?.Invoke();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             // Borderless full screen keeps the desktop's own video mode.
             Raylib.ToggleBorderlessWindowed();
         }
 
-        renderer.CapturePath = capturePath;
+        renderer.CapturePath = capturePath ?? pendingCapture;
+        pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
         renderer.CapturePath = null;
         Audio.Update();
         FramesRun++;
+        AfterFrame?.Invoke();
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>

@@ -12,6 +12,10 @@ public static class DesktopLauncher
     public static int Launch(PlayOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Bare)
+        {
+            return MeasureBare(options.MeasureFrames);
+        }
 
         string? folder = ResolveFolder(options.DataDirectory);
         if (folder is null)
@@ -27,6 +31,28 @@ public static class DesktopLauncher
             {
                 return Cli.UsageError;
             }
+        }
+
+        string? pictures = null;
+        if (options.ScreenshotDirectory is not null)
+        {
+            string? problem = AutoplaySession.PrepareFolder(options.ScreenshotDirectory, out string pictureFolder);
+            if (problem is not null)
+            {
+                return Fail(problem, Cli.UsageError);
+            }
+
+            pictures = pictureFolder;
+        }
+
+        // Read before the window opens, so a broken configuration is one clear message like a bad flag.
+        try
+        {
+            _ = ConfigManager.Authored;
+        }
+        catch (ConfigException e)
+        {
+            return Fail(e.Message, Cli.UsageError);
         }
 
         using var shutdown = new ShutdownSignal();
@@ -62,10 +88,23 @@ public static class DesktopLauncher
         {
             try
             {
-                bool written = host.Run(options.Demo ? () => BootDemo(seed) : GameEntry.Boot);
+                MeasureSession? measuring = options.Measure ? new MeasureSession(host, options.MeasureFrames) : null;
+                AutoplaySession? autoplay = options.Autoplay is { } races ? new AutoplaySession(host, races, pictures) : null;
+                Action boot = autoplay is not null ? autoplay.Boot : options.Demo ? () => BootDemo(seed) : GameEntry.Boot;
+                bool written = host.Run(boot);
                 if (host.ConfigError is not null)
                 {
                     return Fail(host.ConfigError.Message, Cli.UsageError);
+                }
+
+                if (measuring is not null)
+                {
+                    Console.Out.WriteLine(measuring.Report().ToJson());
+                }
+
+                if (autoplay is not null)
+                {
+                    return autoplay.Report(Console.Out, Console.Error);
                 }
 
                 return written ? 0 : Fail($"the screenshot could not be written to '{screenshot}'.", Cli.RunFailed);
@@ -76,6 +115,18 @@ public static class DesktopLauncher
                 return Fail(e.Message, Cli.UsageError);
             }
         }
+    }
+
+    private static int MeasureBare(int frames)
+    {
+        MeasureReport? report = BareWindow.Measure(frames, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, out string? problem);
+        if (report is null)
+        {
+            return Fail($"the window could not be opened: {problem}.", Cli.RunFailed);
+        }
+
+        Console.Out.WriteLine(report.ToJson());
+        return 0;
     }
 
     private static string? ResolveFolder(string? requested)

@@ -17,4 +17,19 @@ public sealed record PlayOptions
 
     /// <summary>Boot straight into races driven by the autopilot (attract mode).</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Run uncapped and print the frame timings as one JSON line at exit.</summary>
+    public bool Measure { get; init; }
+
+    /// <summary>With <see cref="Measure"/>: time a bare window drawing one line of text instead of the game.</summary>
+    public bool Bare { get; init; }
+
+    /// <summary>Frames timed by <see cref="Measure"/> once the game is up.</summary>
+    public int MeasureFrames { get; init; } = MeasureSession.DefaultFrames;
+
+    /// <summary>The number of races to play through the real screens with injected clicks before exiting, or null to play normally.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the folder that receives a picture of each screen passed, or null for none.</summary>
+    public string? ScreenshotDirectory { get; init; }
 }

@@ -11,6 +11,7 @@ namespace Lanecraft.Desktop;
 public sealed class RaylibDisplay : IDisplay
 {
     private int targetFrameRate = -1;
+    private bool uncapped;
 
     public int ScreenWidth => Math.Max(1, Raylib.GetScreenWidth());
 
@@ -24,7 +25,21 @@ public sealed class RaylibDisplay : IDisplay
             targetFrameRate = value;
 
             // Raylib reads zero as "no cap"; the game says -1.
-            Raylib.SetTargetFPS(value > 0 ? value : 0);
+            Raylib.SetTargetFPS(value > 0 && !uncapped ? value : 0);
+        }
+    }
+
+    /// <summary>
+    /// Frames run as fast as they can whatever rate the game asks for (for measuring); the asked rate
+    /// is still remembered and reported.
+    /// </summary>
+    public bool Uncapped
+    {
+        get => uncapped;
+        set
+        {
+            uncapped = value;
+            Raylib.SetTargetFPS(targetFrameRate > 0 && !uncapped ? targetFrameRate : 0);
         }
     }
 

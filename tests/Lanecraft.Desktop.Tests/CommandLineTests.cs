@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         { ["--seed", "abc"], "abc" },
         { ["--seed"], "--seed" },
         { ["--frames", "0", "--screenshot", "shot.png"], "--frames" },
+        { ["--frames", "many", "--screenshot", "shot.png"], "many" },
         { ["--frames", "5"], "--screenshot" },
         { ["--screenshot", "shot.txt"], ".png" },
         { ["stray-word"], "stray-word" },

@@ -30,9 +30,13 @@ public sealed class FrameRenderer : IDisposable
         fonts = new FontLibrary(fontFolder);
         Scene = new SceneRenderer(world);
         UI = new UIRenderer(world, fonts);
+        Icons = new IconRenderer(Scene);
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>The tool and skin icons, drawn from the models once the game has loaded its configuration.</summary>
+    public IconRenderer Icons { get; }
 
     public UIRenderer UI { get; }
 
@@ -48,6 +52,9 @@ public sealed class FrameRenderer : IDisposable
         {
             LastCaptureWritten = false;
         }
+
+        // Icons first: a screen may show one in this very frame.
+        Icons.Refresh();
 
         int width = Math.Max(1, Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib.GetScreenHeight());
@@ -105,6 +112,7 @@ public sealed class FrameRenderer : IDisposable
             hasTarget = false;
         }
 
+        Icons.Dispose();
         UI.Dispose();
         Scene.Dispose();
         fonts.Dispose();

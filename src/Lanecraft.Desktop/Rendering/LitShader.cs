@@ -5,7 +5,7 @@ namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
 /// The one shader for 3D surfaces: a directional sun, ambient light and distance fog, over the
-/// material colour times the vertex colour. Lighting is computed in world space, so the view's
+/// material's tints times the vertex colour. Lighting is computed in world space, so the view's
 /// handedness never touches it.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -30,13 +30,19 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    // Wrapped diffuse keeps the side away from the sun readable, which suits bright low-poly shapes.
+    // The vertex colour multiplies the material's colour, and its alpha picks between the material's
+    // two tints (1: the colour, 0: the second tint), so one mesh can wear both colours of a skin and a
+    // blob shadow or a sky can fade from one tint to the other across a face. Opacity comes from the
+    // tints alone. Wrapped diffuse keeps the side away from the sun readable, and a hemisphere term
+    // gives faces turned to the sky more ambient light than those turned to the ground, which suits
+    // bright low-poly shapes.
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform vec4 colSecondary;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -44,14 +50,23 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            vec4 tint = mix(colSecondary, colDiffuse, fragColor.a);
+            vec4 base = vec4(tint.rgb * fragColor.rgb, tint.a);
+            if (unlit > 0.5)
+            {
+                finalColor = base;
+                return;
+            }
+
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
             float diffuse = clamp((facing + 0.3) / 1.3, 0.0, 1.0);
-            vec3 lit = base.rgb * (ambientColor + sunColor * diffuse) + emissionColor;
+            float skyward = 0.8 + (0.25 * n.y);
+            vec3 lit = base.rgb * ((ambientColor * skyward) + (sunColor * diffuse)) + emissionColor;
             float distanceToEye = length(viewPosition - fragPosition);
             float fog = fogParams.z * clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
@@ -64,6 +79,8 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public const float SunStrength = 0.7f;
 
+    private readonly int secondaryColor;
+    private readonly int unlitFlag;
     private readonly int sunDirection;
     private readonly int sunColor;
     private readonly int ambientColor;
@@ -71,6 +88,8 @@ public sealed class LitShader : IDisposable
     private readonly int viewPosition;
     private readonly int fogColor;
     private readonly int fogParams;
+    private Vector3 lastEmission = new(float.NaN);
+    private Vector4 lastSecondary = new(float.NaN);
     private bool disposed;
 
     public unsafe LitShader()
@@ -83,6 +102,8 @@ public sealed class LitShader : IDisposable
 
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        secondaryColor = Raylib.GetShaderLocation(Shader, "colSecondary");
+        unlitFlag = Raylib.GetShaderLocation(Shader, "unlit");
         sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -106,7 +127,29 @@ public sealed class LitShader : IDisposable
         Set(fogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
     }
 
-    public void SetEmission(Vector3 emission) => Set(emissionColor, emission);
+    // Surfaces in a row often share these, and every uniform sent costs a driver call: only changes go out.
+    public void SetEmission(Vector3 emission)
+    {
+        if (emission != lastEmission)
+        {
+            lastEmission = emission;
+            Set(emissionColor, emission);
+        }
+    }
+
+    /// <summary>The second tint of the surface about to be drawn, with its opacity.</summary>
+    public void SetSecondary(Vector4 color)
+    {
+        if (color != lastSecondary)
+        {
+            lastSecondary = color;
+            Raylib.SetShaderValue(Shader, secondaryColor, color, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Whether the surface about to be drawn shows its colours as they are, without light or fog.</summary>
+    public void SetUnlit(bool on) =>
+        Raylib.SetShaderValue(Shader, unlitFlag, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose()
     {

@@ -18,18 +18,53 @@ public sealed unsafe class MeshUploads : IDisposable
 
     public int Count => uploaded.Count;
 
-    public Raylib_cs.Mesh Get(EngineMesh mesh)
+    public Raylib_cs.Mesh Get(EngineMesh mesh) => Find(mesh).Mesh;
+
+    /// <summary>The sphere around the mesh's vertices, in its own space (uploading the mesh if it is new).</summary>
+    public (Vector3 Centre, float Radius) Bounds(EngineMesh mesh)
+    {
+        UploadedMesh u = Find(mesh);
+        return (u.Centre, u.Radius);
+    }
+
+    private UploadedMesh Find(EngineMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (mesh.Handle is UploadedMesh u && u.Owner == this)
         {
-            return u.Mesh;
+            return u;
         }
 
-        var copy = new UploadedMesh(this, Upload(mesh));
+        var (centre, radius) = Sphere(mesh.Vertices);
+        var copy = new UploadedMesh(this, Upload(mesh), centre, radius);
         uploaded.Add(copy);
         mesh.Handle = copy;
-        return copy.Mesh;
+        return copy;
+    }
+
+    // The middle of the vertices' box, and the farthest vertex from it: not the smallest sphere, but close and cheap.
+    private static (Vector3 Centre, float Radius) Sphere(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+
+        Vector3 min = vertices[0], max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+
+        Vector3 centre = (min + max) * 0.5f;
+        float radius = 0f;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            radius = Math.Max(radius, Vector3.DistanceSquared(centre, vertices[i]));
+        }
+
+        return (centre, MathF.Sqrt(radius));
     }
 
     public void Dispose()

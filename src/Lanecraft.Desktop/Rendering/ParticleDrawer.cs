@@ -1,22 +1,36 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Raylib_cs;
 
 namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
-/// Draws particle effects as small lit cubes. Nothing is stored per particle: every particle's start,
-/// direction and spin come from a hash of the effect's seed and the particle's number, and its place
-/// from its age, so drawing is a pure function of the effect's state and replays identically.
+/// Draws particle effects as small spinning cubes, every particle of every effect in one batch of
+/// triangles (shaded face by face from a fixed light, so they read as solid without a draw call each).
+/// Nothing is stored per particle: every particle's start, direction and spin come from a hash of the
+/// effect's seed and the particle's number, and its place from its age, so drawing is a pure function
+/// of the effect's state and replays identically.
 /// </summary>
-internal sealed class ParticleDrawer(SceneRenderer scene)
+internal sealed class ParticleDrawer
 {
+    // The faces of the unit cube as corner indices (corner bits: x, y, z), with their normals.
+    private static readonly int[] faces = [0, 2, 3, 1, 4, 5, 7, 6, 0, 1, 5, 4, 2, 6, 7, 3, 0, 4, 6, 2, 1, 3, 7, 5];
+    private static readonly Vector3[] faceNormals = [-Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitY, Vector3.UnitY, -Vector3.UnitX, Vector3.UnitX];
+    private static readonly Vector3 light = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
+
+    private readonly Vector3[] corners = new Vector3[8];
     /// <summary>A runaway emission rate must not cost the frame; beyond this an effect draws no more.</summary>
     private const int MaxParticlesPerEffect = 400;
 
     private int drawnForEffect;
 
+    /// <summary>Particles drawn in the last call.</summary>
+    public int LastParticleCount { get; private set; }
+
     public void Draw(IReadOnlyList<ParticleEffect> effects)
     {
+        LastParticleCount = 0;
+        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < effects.Count; i++)
         {
             ParticleEffect e = effects[i];
@@ -25,6 +39,8 @@ internal sealed class ParticleDrawer(SceneRenderer scene)
                 DrawEffect(e);
             }
         }
+
+        Rlgl.End();
     }
 
     private void DrawEffect(ParticleEffect e)
@@ -101,8 +117,41 @@ internal sealed class ParticleDrawer(SceneRenderer scene)
         Matrix4x4 world = Matrix4x4.CreateScale(size)
             * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f)
             * Matrix4x4.CreateTranslation(position);
-        scene.DrawShape(PrimitiveShape.Cube, world, color, color * 0.35f);
+        Cube(world, color);
+        LastParticleCount++;
     }
+
+    private void Cube(Matrix4x4 world, Platform.Color color)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            var local = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+            corners[c] = Vector3.Transform(local, world);
+        }
+
+        byte alpha = color.A8;
+        for (int f = 0; f < 6; f++)
+        {
+            // A little light of their own, so even the shaded faces glow.
+            Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(faceNormals[f], world));
+            float lit = 0.72f + (0.45f * Math.Max(0f, Vector3.Dot(normal, light)));
+            Rlgl.Color4ub(Shade(color.R, lit), Shade(color.G, lit), Shade(color.B, lit), alpha);
+            Vector3 a = corners[faces[f * 4]];
+            Vector3 b = corners[faces[(f * 4) + 1]];
+            Vector3 c = corners[faces[(f * 4) + 2]];
+            Vector3 d = corners[faces[(f * 4) + 3]];
+            Vertex(a);
+            Vertex(b);
+            Vertex(c);
+            Vertex(a);
+            Vertex(c);
+            Vertex(d);
+        }
+    }
+
+    private static byte Shade(float channel, float lit) => RaylibConvert.ToByte(channel * lit);
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     private static void Start(ParticleEffect e, ref uint h, out Vector3 start, out Vector3 direction)
     {

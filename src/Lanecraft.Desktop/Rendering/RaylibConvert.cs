@@ -18,5 +18,7 @@ public static class RaylibConvert
 
     public static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
+    public static Vector4 Rgba(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+
     public static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

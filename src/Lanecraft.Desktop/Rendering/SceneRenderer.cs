@@ -8,8 +8,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D rendering data through a camera: mesh renderers lit by the first light with
-/// ambient and fog, then see-through surfaces and particles back to front, then lines and trails.
+/// Draws the world's 3D rendering data through a camera: backdrops (unlit materials such as the sky)
+/// first and behind everything, then mesh renderers lit by the first light with ambient and fog, then
+/// lines, then see-through surfaces and particles back to front, then trails.
 /// The engine's space is left-handed (+Z forward, as the game's transforms assume) while OpenGL's is
 /// right-handed, so the view flips Z; culling is off because the flip reverses every winding.
 /// </summary>
@@ -21,6 +22,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploads uploads = new();
     private readonly ParticleDrawer particles;
     private readonly List<MeshRenderer> seeThrough = new(64);
+    private readonly List<MeshRenderer> backdrops = new(4);
+    private readonly List<MeshRenderer> opaque = new(256);
+    private ViewVolume view;
     private readonly DistanceComparer byDistance = new();
     private readonly EngineMaterial fallback = new("Default", new Platform.Color(0.8f, 0.8f, 0.8f));
     private RMaterial material;
@@ -34,7 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         primitives = new PrimitiveMeshes();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        particles = new ParticleDrawer(this);
+        particles = new ParticleDrawer();
     }
 
     /// <summary>Meshes uploaded so far (generated meshes only; the built-in shapes are made up front).</summary>
@@ -42,6 +46,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
+    public int LastCulledCount { get; private set; }
 
     /// <summary>The view matrix (row-vector convention) that maps world space to OpenGL eye space for a camera transform.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
@@ -74,14 +81,71 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
+        float fogEnd = RenderSettings.FogEnabled ? Math.Max(RenderSettings.FogStart, RenderSettings.FogEnd) : float.PositiveInfinity;
+        view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
+        SortRenderers();
+        DrawBackdrops();
         DrawOpaque();
-        DrawSeeThrough(eyePosition);
         DrawLines();
+        DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// Draws a still model (the given renderers, whatever their active state) into the bound target,
+    /// looking along +z with an orthographic view that frames it with a margin, lit from the upper
+    /// left in front, without fog: the pictures of the icons.
+    /// </summary>
+    public void DrawStill(IReadOnlyList<MeshRenderer> parts, float margin = 0.08f)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!Bounds(parts, out Vector3 min, out Vector3 max))
+        {
+            return;
+        }
+
+        Vector3 centre = (min + max) * 0.5f;
+        float half = (Math.Max(max.X - min.X, max.Y - min.Y) * 0.5f * (1f + (2f * margin))) + 1e-3f;
+        var eye = new Vector3(centre.X, centre.Y, min.Z - 5f);
+        float depth = (max.Z - min.Z) + 10f;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-half, half, -half, half, 0.1, depth);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(ViewMatrix(eye, Quaternion.Identity)));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        shader.SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                MeshRenderer r = parts[i];
+                EngineMaterial m = r.Material ?? fallback;
+                bool clear = m.Transparent || m.Color.A < 0.999f;
+                if (r.Enabled && !m.Unlit && clear == (pass == 1))
+                {
+                    DrawRenderer(r, m);
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -107,10 +171,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    /// <summary>Draws a built-in shape with the lit shader (particles use this).</summary>
+    /// <summary>Draws a built-in shape with the lit shader (lines use this).</summary>
     internal void DrawShape(PrimitiveShape shape, Matrix4x4 world, Platform.Color color, Platform.Color emission)
     {
         shader.SetEmission(RaylibConvert.Rgb(emission));
+        shader.SetSecondary(RaylibConvert.Rgba(color));
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
@@ -118,6 +183,48 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * world));
             LastDrawCount++;
         }
+    }
+
+    // The world-space box around every vertex of the parts (a built-in shape counts as its unit box).
+    private static bool Bounds(IReadOnlyList<MeshRenderer> parts, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            MeshRenderer r = parts[i];
+            if (!r.Enabled)
+            {
+                continue;
+            }
+
+            Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+            if (r.Mesh is { } mesh)
+            {
+                Vector3[] vertices = mesh.Vertices;
+                for (int v = 0; v < vertices.Length; v++)
+                {
+                    Vector3 p = Vector3.Transform(vertices[v], toWorld);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                    any = true;
+                }
+
+                continue;
+            }
+
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                Vector3 p = Vector3.Transform(local, toWorld);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                any = true;
+            }
+        }
+
+        return any;
     }
 
     private void SetFrameLighting(Vector3 eyePosition)
@@ -146,9 +253,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             RenderSettings.FogEnd);
     }
 
-    private void DrawOpaque()
+    // One walk over the renderers sorts them into backdrops, opaque and see-through ones, leaving out
+    // what the camera cannot see. Backdrops (skies) are kept only when the view rises to the horizon:
+    // below it the background, which the scene keeps in the fog's colour, is all there is to see.
+    private void SortRenderers()
     {
         seeThrough.Clear();
+        backdrops.Clear();
+        opaque.Clear();
+        LastCulledCount = 0;
+        bool skyShows = view.SeesHorizon;
         IReadOnlyList<MeshRenderer> renderers = world.Rendering.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -159,14 +273,87 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
 
             EngineMaterial m = r.Material ?? fallback;
-            if (m.Transparent || m.Color.A < 0.999f)
+            if (m.Unlit)
             {
-                seeThrough.Add(r);
+                if (skyShows)
+                {
+                    backdrops.Add(r);
+                }
+
                 continue;
             }
 
-            DrawRenderer(r, m);
+            if (!InView(r))
+            {
+                LastCulledCount++;
+                continue;
+            }
+
+            if (m.Transparent || m.Color.A < 0.999f || m.SecondaryColor.A < 0.999f)
+            {
+                seeThrough.Add(r);
+            }
+            else
+            {
+                opaque.Add(r);
+            }
         }
+    }
+
+    private bool InView(MeshRenderer r)
+    {
+        Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        Vector3 centre;
+        float radius;
+        if (r.Mesh is { } mesh)
+        {
+            (centre, radius) = uploads.Bounds(mesh);
+        }
+        else
+        {
+            (centre, radius) = (Vector3.Zero, 0.8660254f);
+        }
+
+        float scale = MathF.Sqrt(Math.Max(
+            Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
+            (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
+        return view.Sees(Vector3.Transform(centre, toWorld), radius * scale);
+    }
+
+    // Backdrops neither test nor write depth: they lie behind everything whatever their size.
+    private void DrawBackdrops()
+    {
+        if (backdrops.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        shader.SetUnlit(true);
+        for (int i = 0; i < backdrops.Count; i++)
+        {
+            MeshRenderer r = backdrops[i];
+            DrawRenderer(r, r.Material ?? fallback);
+        }
+
+        shader.SetUnlit(false);
+        backdrops.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            MeshRenderer r = opaque[i];
+            DrawRenderer(r, r.Material ?? fallback);
+        }
+
+        opaque.Clear();
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
@@ -194,15 +381,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (r.Mesh is { } generated)
         {
             shader.SetEmission(RaylibConvert.Rgb(m.Emission));
+            shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
             Raylib.DrawMesh(uploads.Get(generated), material, RaylibConvert.ToRaylib(toWorld));
             LastDrawCount++;
             return;
         }
 
-        DrawShape(r.Shape, toWorld, m.Color, m.Emission);
+        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
+        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
+        ReadOnlySpan<MeshPart> shapeParts = primitives.For(r.Shape);
+        for (int i = 0; i < shapeParts.Length; i++)
+        {
+            Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * toWorld));
+            LastDrawCount++;
+        }
     }
 
+    // Lines (the rope) are lit cylinders between their points, so they shade like everything else.
     private void DrawLines()
     {
         IReadOnlyList<LineRenderer> lines = world.Rendering.LineRenderers;
@@ -214,13 +411,48 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            RColor color = RaylibConvert.ToRaylib(line.Color);
-            float radius = Math.Max(0.005f, line.Width * 0.5f);
+            float width = Math.Max(0.01f, line.Width);
             for (int p = 1; p < line.PositionCount; p++)
             {
-                Raylib.DrawCylinderEx(line.GetPosition(p - 1), line.GetPosition(p), radius, radius, 6, color);
+                Vector3 from = line.GetPosition(p - 1);
+                Vector3 to = line.GetPosition(p);
+                if (Vector3.DistanceSquared(from, to) < 1e-8f)
+                {
+                    continue;
+                }
+
+                DrawShape(PrimitiveShape.Cylinder, Segment(from, to, width), line.Color, Platform.Color.Black);
             }
         }
+    }
+
+    /// <summary>The unit cylinder (along y, centred) stretched from one point to another, <paramref name="width"/> across.</summary>
+    internal static Matrix4x4 Segment(Vector3 from, Vector3 to, float width)
+    {
+        Vector3 along = to - from;
+        float length = along.Length();
+        Vector3 axis = along / length;
+        Quaternion turn = FromUp(axis);
+        return Matrix4x4.CreateScale(width, length, width)
+            * Matrix4x4.CreateFromQuaternion(turn)
+            * Matrix4x4.CreateTranslation((from + to) * 0.5f);
+    }
+
+    private static Quaternion FromUp(Vector3 axis)
+    {
+        float d = Vector3.Dot(Vector3.UnitY, axis);
+        if (d > 0.99999f)
+        {
+            return Quaternion.Identity;
+        }
+
+        if (d < -0.99999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+
+        Vector3 cross = Vector3.Cross(Vector3.UnitY, axis);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(cross), MathF.Acos(d));
     }
 
     private void DrawTrails(Vector3 eyePosition)

@@ -23,11 +23,18 @@ public sealed class Material
     /// <summary>Drawn after opaque surfaces with alpha blending.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// A backdrop (a sky): drawn before everything else in its own colours, without light or fog, and
+    /// never hiding what lies in front of it.
+    /// </summary>
+    public bool Unlit { get; set; }
+
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
         SecondaryColor = SecondaryColor,
         Emission = Emission,
         Transparent = Transparent,
+        Unlit = Unlit,
     };
 
     public override string ToString() => Name;

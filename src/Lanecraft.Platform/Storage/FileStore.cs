@@ -61,6 +61,13 @@ public sealed class FileStore : IKeyValueStore
 
     public IReadOnlyList<string> Keys => entries.Keys;
 
+    /// <summary>
+    /// Why the store file could not be read when the store was opened (it was set aside, or left in
+    /// place when it could not be moved), or null when it could be read or did not exist. The game
+    /// reads it to tell the player once that a save was lost to this run.
+    /// </summary>
+    public string? OpenProblem { get; private set; }
+
     private string TempPath => Path.Combine(Folder, TempFileName);
 
     private string BackupTempPath => Path.Combine(Folder, BackupTempFileName);
@@ -143,6 +150,7 @@ public sealed class FileStore : IKeyValueStore
             }
             else
             {
+                OpenProblem = problem;
                 setAsidePath = SetAside(FilePath, StoreStem);
                 unreadableFileInPlace = setAsidePath is null;
                 log.Log(LogLevel.Warning, setAsidePath is null

@@ -11,6 +11,9 @@ internal static class ContentMaterials
     /// <summary>The sky materials the level controller picks from, one per level.</summary>
     public static readonly string[] SkyNames = ["Sky.Day", "Sky.Dawn", "Sky.Dusk", "Sky.Overcast", "Sky.Haze"];
 
+    /// <summary>The racers' faces and hands.</summary>
+    private const string SkinTone = "#F1C27D";
+
     /// <summary>White, so that baked meshes show their vertex colours as they are.</summary>
     public const string VertexColour = "Baked.VertexColour";
 
@@ -18,42 +21,44 @@ internal static class ContentMaterials
     {
         Add(into, VertexColour, "#FFFFFF");
 
-        // Tool levels read as materials, from plain wood up to ruby.
-        Add(into, "Tool.Wood", "#A0703C");
-        Add(into, "Tool.Iron", "#B8C0C8");
-        Add(into, "Tool.Gold", "#F2C14E");
-        Add(into, "Tool.Emerald", "#2ECC71");
-        Add(into, "Tool.Ruby", "#E0245E");
+        // Tool levels read as materials, from plain wood up to ruby; the second tint lights up the
+        // edges and trims of the working part.
+        Add(into, "Tool.Wood", "#A0703C", secondary: "#C99A62");
+        Add(into, "Tool.Iron", "#B8C0C8", secondary: "#EEF2F6");
+        Add(into, "Tool.Gold", "#F2C14E", secondary: "#FFE9A8");
+        Add(into, "Tool.Emerald", "#2ECC71", secondary: "#A6F5C6");
+        Add(into, "Tool.Ruby", "#E0245E", secondary: "#FF9DBA");
         Add(into, "Tool.Handle", "#7A5230");
         Add(into, "Tool.String", "#F4EBD0");
 
-        // A skin's three colours are the three words of its name: shirt, trousers, hat.
-        AddSkin(into, "DEFAULT", "#4CC9F0", "#2B2D42", "#FFB800");
-        AddSkin(into, "BLACK_RED_BLACK", "#22222A", "#D7263D", "#22222A");
+        // A skin's three colours are the three words of its name: cap, shirt, trousers.
+        AddSkin(into, "DEFAULT", "#FFB800", "#4CC9F0", "#2B2D42");
+        AddSkin(into, "BLACK_RED_BLACK", "#33343D", "#D7263D", "#33343D");
         AddSkin(into, "GRAY_BLUE_PURPLE", "#9099A2", "#2F6FDB", "#8E44AD");
-        AddSkin(into, "BROWN_WHITE_WHITE", "#8B5A2B", "#F5F5F5", "#F5F5F5");
+        AddSkin(into, "BROWN_WHITE_WHITE", "#8B5A2B", "#F2F2F2", "#F2F2F2");
         AddSkin(into, "AQUA_YELLOW_YELLOW", "#2EC4B6", "#FFD23F", "#FFD23F");
-        AddSkin(into, "BLACK_GREEN_GREEN", "#22222A", "#3BB273", "#3BB273");
+        AddSkin(into, "BLACK_GREEN_GREEN", "#33343D", "#3BB273", "#3BB273");
         AddSkin(into, "BLUE_BLUE_BROWN", "#2F6FDB", "#2F6FDB", "#8B5A2B");
-        Add(into, "Racer.Skin", "#F1C27D");
-        Add(into, "Racer.Shadow", "#00000066", transparent: true);
+        Add(into, "Racer.Skin", SkinTone);
+        Add(into, "Racer.Shadow", "#00000066", secondary: "#00000000", transparent: true);
+        Add(into, "Shadow.Blob", "#00000047", secondary: "#00000000", transparent: true);
         Add(into, "Racer.Rope", "#C8A165");
 
-        // Ground of each zone kind, with the darker lane stripe as the secondary tint.
-        AddGround(into, "Ground.Grass", "#6CC24A", "#5DAE3E");
-        AddGround(into, "Ground.Sand", "#F2D083", "#E3C173");
-        AddGround(into, "Ground.Ice", "#BFE8F7", "#A9DAEC");
+        // Ground of each zone kind, with the darker lane lines and border as the second tint.
+        AddGround(into, "Ground.Grass", "#6CC24A", "#58A83B");
+        AddGround(into, "Ground.Sand", "#F2D083", "#DDB766");
+        AddGround(into, "Ground.Ice", "#BFE8F7", "#9FD2E8");
         AddGround(into, "Ground.Water", "#3DA5E0", "#2B7CC0");
-        AddGround(into, "Ground.Bridge", "#9BCB6C", "#8ABA5C");
-        AddGround(into, "Ground.Hole", "#6CC24A", "#5DAE3E");
-        AddGround(into, "Ground.Rock", "#9A9A9A", "#8A8A8A");
-        AddGround(into, "Ground.Dark", "#3B3350", "#332C46");
-        Add(into, "Ground.Shore", "#D9C28A");
-        Add(into, "Ground.Start", "#EDEDED");
+        AddGround(into, "Ground.Bridge", "#B07845", "#7A5230");
+        AddGround(into, "Ground.Hole", "#A9805A", "#8A5A3B");
+        AddGround(into, "Ground.Rock", "#9A9A9A", "#808085");
+        AddGround(into, "Ground.Dark", "#3B3350", "#2C2540");
+        Add(into, "Ground.Shore", "#E6CF93", secondary: "#CDB273");
+        Add(into, "Ground.Start", "#F4F4F4");
         Add(into, "Ground.Goal", "#FFFFFF", secondary: "#22222A");
         Add(into, "Hole.Rim", "#8A5A3B");
         Add(into, "Hole.Void", "#120C08");
-        Add(into, "River.Water", "#2B7CC0");
+        Add(into, "River.Water", "#2B7CC0", secondary: "#22669F");
 
         // Obstacles.
         Add(into, "Obstacle.Bark", "#7A5230");
@@ -83,18 +88,25 @@ internal static class ContentMaterials
         Add(into, "Theme.Drift", "#E6F2FA");
         Add(into, "Theme.Field", "#B5883E");
 
-        // Skies, with the horizon colour as the secondary tint.
-        Add(into, "Sky.Day", "#8FD3FF", secondary: "#DFF3FF");
-        Add(into, "Sky.Dawn", "#FFC4D6", secondary: "#FFE8C2");
-        Add(into, "Sky.Dusk", "#F5A25D", secondary: "#6C5B9E");
-        Add(into, "Sky.Overcast", "#B8C4CF", secondary: "#E2E7EC");
-        Add(into, "Sky.Haze", "#CDE7D8", secondary: "#F4F1DE");
+        // Skies: the zenith in the colour, the horizon (which the fog matches) in the second tint.
+        AddSky(into, "Sky.Day", "#6EC3F5", "#DDF1FF");
+        AddSky(into, "Sky.Dawn", "#F7A8C4", "#FFE3C4");
+        AddSky(into, "Sky.Dusk", "#7D6BB8", "#F7B27A");
+        AddSky(into, "Sky.Overcast", "#9FB1C2", "#E2E8EE");
+        AddSky(into, "Sky.Haze", "#9ED6C0", "#F2F0DC");
+        AddSky(into, "Sky.Cloud", "#FFFFFF", "#EEF3F8");
     }
 
-    private static void AddSkin(Dictionary<string, Material> into, string skin, string shirt, string trousers, string hat)
+    private static void AddSky(Dictionary<string, Material> into, string name, string zenith, string horizon)
+    {
+        Add(into, name, zenith, secondary: horizon);
+        into[name].Unlit = true;
+    }
+
+    private static void AddSkin(Dictionary<string, Material> into, string skin, string cap, string shirt, string trousers)
     {
         Add(into, $"Skin.{skin}.Body", shirt, secondary: trousers);
-        Add(into, $"Skin.{skin}.Head", hat, secondary: "#F1C27D");
+        Add(into, $"Skin.{skin}.Head", cap, secondary: SkinTone);
     }
 
     private static void AddGround(Dictionary<string, Material> into, string name, string colour, string stripe) =>

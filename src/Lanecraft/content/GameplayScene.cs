@@ -12,9 +12,14 @@ public static class GameplayScene
     public const int BuildIndex = 1;
     public const string Name = "Gameplay";
 
-    /// <summary>The gameplay view: behind and above the start line, looking down the track.</summary>
-    public static readonly Vector3 GameplayViewPosition = new(0f, 7f, TrackLayout.StartZ - 8.5f);
-    public static readonly Vector3 GameplayViewEuler = new(32f, 0f, 0f);
+    /// <summary>
+    /// The gameplay view: behind and above the start line, 35 degrees down the track, in the middle
+    /// of the four lanes. With the camera's fitted view (<see cref="CameraFit"/>) the racers stand
+    /// about two thirds of the way down a portrait window with all four lanes across it, above the
+    /// buttons, and some 30 units of track lie ahead before the fog closes in.
+    /// </summary>
+    public static readonly Vector3 GameplayViewPosition = new(0f, 10.1f, TrackLayout.StartZ - 9.5f);
+    public static readonly Vector3 GameplayViewEuler = new(35f, 0f, 0f);
 
     /// <summary>The after-race view, relative to the player's racer: in front of it, looking back at it.</summary>
     public static readonly Vector3 PlayerViewPosition = new(0.6f, 2.2f, 4.5f);
@@ -56,9 +61,9 @@ public static class GameplayScene
         yield return 0.75f;
 
         var sky = new GameObject("Sky");
-        sky.Transform.LocalScale = new Vector3(600f, 600f, 600f);
+        sky.Transform.LocalScale = new Vector3(300f, 300f, 300f);
         var skyMesh = sky.AddComponent<MeshRenderer>();
-        skyMesh.Shape = PrimitiveShape.Sphere;
+        skyMesh.Mesh = SkyModel.Dome;
         skyMesh.CastShadow = false;
         skyMesh.Material = ContentLibrary.GetMaterial(ContentMaterials.SkyNames[0]);
         level.SkyMesh = skyMesh;
@@ -67,11 +72,21 @@ public static class GameplayScene
             level.SkyColor.Add(ContentLibrary.GetMaterial(name));
         }
 
+        // The sun shines from the upper left, warm white.
         var sun = new GameObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, 35f, 0f);
         var light = sun.AddComponent<Light>();
-        light.Color = Color.FromHex("#FFF4E0");
+        light.Color = Color.FromHex("#FFF2DC");
         light.Intensity = 1.05f;
+        var dusk = Prop.Child(sky.Transform, "Dusk", Vector3.Zero).AddComponent<MeshRenderer>();
+        dusk.Mesh = SkyModel.Dome;
+        dusk.CastShadow = false;
+        dusk.Material = new Material("Sky.Dusk", Color.Clear) { Unlit = true, Transparent = true };
+        dusk.Enabled = false;
+        var air = sky.AddComponent<Atmosphere>();
+        air.Sky = skyMesh;
+        air.Overlay = dusk;
+        air.Sun = light;
         yield return 1f;
     }
 
@@ -79,7 +94,7 @@ public static class GameplayScene
     {
         RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
         RenderSettings.FogEnabled = true;
-        RenderSettings.FogColor = Color.FromHex("#DFF3FF");
+        RenderSettings.FogColor = Color.FromHex("#DDF1FF");
         RenderSettings.FogStart = 35f;
         RenderSettings.FogEnd = 80f;
     }
@@ -89,7 +104,7 @@ public static class GameplayScene
         var area = Prop.Child(parent, "StartArea", Vector3.Zero).Transform;
         Prop.Ground(area, "Ground", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, TrackLayout.LevelRootZ - 16f, TrackLayout.LevelRootZ, "Ground.Grass");
 
-        Prop.Shape(area, "StartLine", PrimitiveShape.Cube, new Vector3(0f, 0.01f, TrackLayout.StartZ + 0.6f), new Vector3(TrackLayout.HalfWidth * 2f, 0.02f, 0.25f), "Ground.Start", castShadow: false);
+        Prop.Baked(area, "StartLine", TrackModels.Start, castShadow: false).Transform.LocalPosition = new Vector3(0f, 0f, TrackLayout.StartZ + 0.6f);
     }
 
     // The goal carries its own stretch of ground: it moves behind the last zone of every level,
@@ -99,21 +114,22 @@ public static class GameplayScene
         var goal = Prop.Child(parent, "Goal", Vector3.Zero).Transform;
         Prop.Ground(goal, "Ground", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, -LevelController.GoalBehindLastZone, 14f, "Ground.Grass");
 
-        Prop.Shape(goal, "FinishLine", PrimitiveShape.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(TrackLayout.HalfWidth * 2f, 0.02f, 0.6f), "Ground.Goal", castShadow: false);
-        Prop.Shape(goal, "PostL", PrimitiveShape.Cylinder, new Vector3(-TrackLayout.HalfWidth - 0.3f, 1.75f, 0f), new Vector3(0.25f, 3.5f, 0.25f), "Ground.Goal");
-        Prop.Shape(goal, "PostR", PrimitiveShape.Cylinder, new Vector3(TrackLayout.HalfWidth + 0.3f, 1.75f, 0f), new Vector3(0.25f, 3.5f, 0.25f), "Ground.Goal");
-        Prop.Shape(goal, "Banner", PrimitiveShape.Cube, new Vector3(0f, 3.3f, 0f), new Vector3((TrackLayout.HalfWidth * 2f) + 0.8f, 0.6f, 0.1f), "Ground.Goal");
+        // Past the run-out the track goes on into the fog, so the view never looks over its end.
+        Prop.Ground(goal, "Road", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, 14f, 160f, "Ground.Grass");
+
+        Prop.Baked(goal, "FinishLine", TrackModels.Finish, castShadow: false);
         fxWin = Prop.Child(goal, "FxWin", new Vector3(0f, 1.5f, 1f)).AddComponent<ParticleEffect>();
         fxWin.PlayOnEnable = false;
         fxWin.Loop = true;
-        fxWin.BurstCount = 60;
-        fxWin.EmissionRate = 30f;
+        fxWin.BurstCount = 80;
+        fxWin.EmissionRate = 45f;
         fxWin.Shape = ParticleShape.Cone;
-        fxWin.ConeAngle = 40f;
-        fxWin.Speed = 6f;
-        fxWin.Gravity = 1f;
-        fxWin.Lifetime = 1.5f;
-        fxWin.Size = 0.15f;
+        fxWin.ShapeRadius = 2.5f;
+        fxWin.ConeAngle = 35f;
+        fxWin.Speed = 7f;
+        fxWin.Gravity = 0.8f;
+        fxWin.Lifetime = 1.8f;
+        fxWin.Size = 0.17f;
         fxWin.Color = Color.FromHex("#FFD23F");
         fxWin.EndColor = Color.FromHex("#EF476F").WithAlpha(0f);
         fxWin.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
@@ -132,9 +148,11 @@ public static class GameplayScene
         cameraObject.Transform.Position = GameplayViewPosition;
         cameraObject.Transform.LocalEulerAngles = GameplayViewEuler;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.Far = 700f;
-        camera.ClearColor = Color.FromHex("#8FD3FF");
+        camera.FieldOfView = 60f;
+        camera.Near = 0.5f;
+        camera.Far = 400f;
+        camera.ClearColor = Color.FromHex("#DDF1FF");
+        cameraObject.AddComponent<CameraFit>();
         var follow = cameraObject.AddComponent<CameraController>();
         follow.transitionSpeed = 6f;
         follow.TargetFollow = player;

@@ -17,7 +17,7 @@ internal static class ObstacleTemplates
     public const float BridgeRaisedAngle = 80f;
 
     /// <summary>Seconds the deck takes to come down once hit.</summary>
-    public const float BridgeLowerSeconds = 0.2f;
+    public const float BridgeLowerSeconds = 0.35f;
 
     private static readonly AnimatorController bridgeAnimation = BuildBridgeAnimation();
     private static readonly AnimatorController skeletonAnimation = BuildSkeletonAnimation();
@@ -32,8 +32,8 @@ internal static class ObstacleTemplates
         into.Add("Obstacle.Hole", new Template("Obstacle.Hole", BuildHole));
         into.Add("Obstacle.Sandune", new Template("Obstacle.Sandune", BuildSandune));
         into.Add("Obstacle.Skeleton", new Template("Obstacle.Skeleton", BuildSkeleton));
-        into.Add(Arrow, new Template(Arrow, () => BuildArrow(Arrow, "Arrow.Shaft")));
-        into.Add(SkeletonArrow, new Template(SkeletonArrow, () => BuildArrow(SkeletonArrow, "Obstacle.Bone")));
+        into.Add(Arrow, new Template(Arrow, static () => BuildArrow(Arrow, "#C8A165", "#4CC9F0")));
+        into.Add(SkeletonArrow, new Template(SkeletonArrow, static () => BuildArrow(SkeletonArrow, "#EDE6D6", "#E0245E")));
     }
 
     /// <summary>Builds the model of an obstacle kind.</summary>
@@ -53,54 +53,34 @@ internal static class ObstacleTemplates
     private static GameObject BuildTree()
     {
         var go = Root<Obstacle>("Tree", OBSTACLES.TREE, out _);
-        var t = go.Transform;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Tree", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.45f, 1.6f, 0.45f), "Obstacle.Bark");
-            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(1.6f, 1.5f, 1.6f), "Obstacle.Leaves");
-            kit.Add(PrimitiveShape.Sphere, new Vector3(0.1f, 2.8f, 0.05f), new Vector3(1f, 0.9f, 1f), "Obstacle.Leaves");
-        }));
+        Model(go.Transform, ObstacleModels.Tree);
+        Shadows.Add(go.Transform, "Shadow", 1f);
         return go;
     }
 
     private static GameObject BuildMineral()
     {
         var go = Root<Obstacle>("Mineral", OBSTACLES.MINERAL, out _);
-        var t = go.Transform;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Mineral", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 1.1f, 1.1f), new Vector3(0f, 20f, 0f), "Obstacle.Mineral");
-            kit.Add(PrimitiveShape.Cone, new Vector3(-0.25f, 1.35f, 0f), new Vector3(0.35f, 0.9f, 0.35f), new Vector3(0f, 0f, 12f), "Obstacle.Mineral");
-            kit.Add(PrimitiveShape.Cone, new Vector3(0.3f, 1.2f, 0.1f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(0f, 0f, -18f), "Obstacle.Mineral");
-        }));
+        Model(go.Transform, ObstacleModels.Mineral);
+        Shadows.Add(go.Transform, "Shadow", 1f);
         return go;
     }
 
     private static GameObject BuildZombie()
     {
         var go = Root<Obstacle>("Zombie", OBSTACLES.ZOMBIE, out _);
-        var t = go.Transform;
-        // Arms reach out towards the racer coming along the lane.
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Zombie", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.3f), "Obstacle.Zombie");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.7f, 0.35f), "Obstacle.Zombie");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.8f, 0f), new Vector3(0.45f, 0.45f, 0.45f), "Obstacle.Zombie");
-            kit.Add(PrimitiveShape.Cube, new Vector3(-0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0.4f, 1.4f, -0.35f), new Vector3(0.16f, 0.16f, 0.7f), "Obstacle.Zombie");
-        }));
+        Model(go.Transform, ObstacleModels.Zombie);
+        Shadows.Add(go.Transform, "Shadow", 0.6f);
+
+        go.AddComponent<Sway>().Model = go.Transform.Find("Model");
         return go;
     }
 
     private static GameObject BuildSandune()
     {
         var go = Root<Obstacle>("Sandune", OBSTACLES.SANDUNE, out _);
-        var t = go.Transform;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Sandune", static kit =>
-        {
-            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 1.3f, 1.4f), "Obstacle.Dune");
-            kit.Add(PrimitiveShape.Sphere, new Vector3(0.2f, 0.65f, 0.1f), new Vector3(0.9f, 0.6f, 0.8f), "Obstacle.Dune");
-        }));
+        Model(go.Transform, ObstacleModels.Sandune);
+        Shadows.Add(go.Transform, "Shadow", 1.05f);
         return go;
     }
 
@@ -109,13 +89,7 @@ internal static class ObstacleTemplates
     private static GameObject BuildBoat()
     {
         var go = Root<Obstacle>("Boat", OBSTACLES.BOAT, out _);
-        var t = go.Transform;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Boat", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.1f, 0.2f), new Vector3(1.1f, 0.35f, 2f), "Obstacle.BoatWood");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.15f, 1.35f), new Vector3(0.7f, 0.3f, 0.4f), "Obstacle.BoatWood");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.3f, -0.3f), new Vector3(1f, 0.08f, 0.3f), "Obstacle.Bark");
-        }));
+        Model(go.Transform, ObstacleModels.Boat);
         return go;
     }
 
@@ -126,15 +100,21 @@ internal static class ObstacleTemplates
         var go = Root<Bridge>("Bridge", OBSTACLES.BRIDGE, out var bridge);
         var t = go.Transform;
         float length = TrackLayout.BridgeRiverBefore + TrackLayout.BridgeRiverAfter;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Bridge", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(-0.85f, 0.9f, TrackLayout.BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0.85f, 0.9f, TrackLayout.BridgeRiverAfter + 0.2f), new Vector3(0.2f, 1.8f, 0.2f), "Obstacle.Post");
-        }));
+        var gate = Prop.Child(t, "Gate", new Vector3(0f, 0f, TrackLayout.BridgeRiverAfter));
+        Model(gate.Transform, ObstacleModels.BridgeGate);
         var hinge = Prop.Child(t, "Deck", new Vector3(0f, 0f, TrackLayout.BridgeRiverAfter));
         hinge.Transform.LocalEulerAngles = new Vector3(BridgeRaisedAngle, 0f, 0f);
-        var plank = Prop.Shape(hinge.Transform, "Planks", PrimitiveShape.Cube, new Vector3(0f, -0.1f, -length / 2f), new Vector3(1.6f, 0.2f, length), "Obstacle.BridgeWood");
+        var plank = Prop.Child(hinge.Transform, "Planks", new Vector3(0f, -0.1f, -length / 2f));
+        plank.Transform.LocalScale = new Vector3(1.6f, 0.2f, length);
         plank.AddComponent<BoxCollider>().IsGround = true;
+        Model(hinge.Transform, ObstacleModels.BridgeDeck);
+
+        // Chains from the gate to the deck's far end: taut while it is up, slack once it is down.
+        var chains = go.AddComponent<BridgeChains>();
+        chains.Deck = hinge.Transform;
+        chains.Length = length;
+        chains.Left = Chain(gate.Transform, "ChainL");
+        chains.Right = Chain(gate.Transform, "ChainR");
 
         // The raised deck's upper part faces the racers: they aim there.
         bridge.Goal = Prop.Child(t, "Goal", new Vector3(0f, 2.6f, TrackLayout.BridgeRiverAfter - 0.3f)).Transform;
@@ -145,21 +125,23 @@ internal static class ObstacleTemplates
         return go;
     }
 
+    private static LineRenderer Chain(Transform parent, string name)
+    {
+        var line = Prop.Child(parent, name, Vector3.Zero).AddComponent<LineRenderer>();
+        line.Width = 0.05f;
+        line.Color = Color.FromHex("#5A5A60");
+        line.PositionCount = 2;
+        return line;
+    }
+
     private static GameObject BuildHole()
     {
         var go = Root<Hole>("Hole", OBSTACLES.HOLE, out var hole);
         var t = go.Transform;
-        const float middle = (TrackLayout.HoleGapAfter - TrackLayout.HoleGapBefore) / 2f;
 
-        // A gallows over the middle of the gap holds the rope.
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Hole", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(-0.9f, 2.5f, -TrackLayout.HoleGapBefore - 0.3f), new Vector3(0.15f, 5f, 0.15f), "Obstacle.Post");
-            kit.Add(PrimitiveShape.Cube, new Vector3(-0.45f, 5f, middle / 2f), new Vector3(0.12f, 0.12f, middle + TrackLayout.HoleGapBefore + 0.6f), "Obstacle.Post");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.02f, -TrackLayout.HoleGapBefore - 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.02f, TrackLayout.HoleGapAfter + 0.1f), new Vector3(1.8f, 0.06f, 0.2f), "Hole.Rim");
-        }));
-        hole.HangRoot = Prop.Child(t, "HangRoot", new Vector3(0f, 5f, middle)).Transform;
+        // A crane of posts over the middle of the gap holds the rope.
+        Model(t, ObstacleModels.Gallows);
+        hole.HangRoot = Prop.Child(t, "HangRoot", new Vector3(0f, ObstacleModels.HoleTipY, ObstacleModels.HoleTipZ)).Transform;
         return go;
     }
 
@@ -167,29 +149,41 @@ internal static class ObstacleTemplates
     {
         var go = Root<Skeleton>("Skeleton", OBSTACLES.SKELETON, out var skeleton);
         var t = go.Transform;
-        Prop.Baked(t, "Model", BakedMeshes.Get("Obstacle.Skeleton", static kit =>
-        {
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.2f), "Obstacle.Bone");
-            kit.Add(PrimitiveShape.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.6f, 0.25f), "Obstacle.Bone");
-            kit.Add(PrimitiveShape.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.42f, 0.42f, 0.42f), "Obstacle.Bone");
-        }));
-        var arm = Prop.Child(t, "Arm", new Vector3(0.3f, 1.35f, -0.1f));
-        Prop.Shape(arm.Transform, "Bow", PrimitiveShape.Cube, new Vector3(0f, 0f, -0.25f), new Vector3(0.06f, 0.9f, 0.06f), "Tool.Wood");
+        Model(t, ObstacleModels.SkeletonBody);
+        var arm = Prop.Child(t, "Arm", new Vector3(0.3f, 1.36f, 0f));
+        Model(arm.Transform, ObstacleModels.SkeletonBowArm);
+        var draw = Prop.Child(t, "ArmDraw", new Vector3(-0.3f, 1.36f, 0f));
+        Model(draw.Transform, ObstacleModels.SkeletonDrawArm);
         skeleton.BulletPos = Prop.Child(t, "BulletPos", new Vector3(0.3f, 1.35f, -0.5f)).Transform;
         skeleton.Projectile = ContentLibrary.GetTemplate(SkeletonArrow);
         var animator = go.AddComponent<Animator>();
         animator.Controller = skeletonAnimation;
         skeleton.Anim = animator;
+
+        // Knocked away, the skeleton tumbles off; its shadow stays on the ground beneath it.
+        var shadow = Shadows.Add(t, "Shadow", 0.55f);
+        go.AddComponent<GroundShadow>().Shadow = shadow.Transform;
         return go;
     }
 
-    private static GameObject BuildArrow(string name, string material)
+    private static GameObject BuildArrow(string name, string shaft, string fletching)
     {
         var go = new GameObject(name);
-        Prop.Shape(go.Transform, "Shaft", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.05f, 0.35f, 0.05f), new Vector3(90f, 0f, 0f), material);
-        Prop.Shape(go.Transform, "Head", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.4f), new Vector3(0.1f, 0.15f, 0.1f), new Vector3(90f, 0f, 0f), "Obstacle.Chain");
+        Model(go.Transform, ObstacleModels.Arrow(name, shaft, fletching));
+        var streak = Prop.Child(go.Transform, "Trail", new Vector3(0f, 0f, -0.3f)).AddComponent<TrailRenderer>();
+        streak.Time = 0.18f;
+        streak.Width = 0.07f;
+        streak.MinVertexDistance = 0.2f;
+        streak.Color = Color.FromHex("#FFFFFF").WithAlpha(0.7f);
+        go.AddComponent<FixTrailEffect>().trails = [streak];
         go.AddComponent<Arrow>();
         return go;
+    }
+
+    private static GameObject Model(Transform parent, Mesh mesh)
+    {
+        var model = Prop.Baked(parent, "Model", mesh);
+        return model;
     }
 
     private static GameObject Root<T>(string name, OBSTACLES kind, out T obstacle)
@@ -213,6 +207,7 @@ internal static class ObstacleTemplates
         return go;
     }
 
+    // The deck drops under its own weight and bounces once on the near bank.
     private static AnimatorController BuildBridgeAnimation()
     {
         var raised = new AnimationClip("Raised", 1f, true, static (pose, _) =>
@@ -220,7 +215,10 @@ internal static class ObstacleTemplates
         var lower = new AnimationClip("Lower", BridgeLowerSeconds, false, static (pose, time) =>
         {
             float k = Math.Clamp(time / BridgeLowerSeconds, 0f, 1f);
-            pose.SetLocalEuler("Deck", new Vector3(BridgeRaisedAngle * (1f - (k * k)), 0f, 0f));
+            float angle = k < 0.7f
+                ? BridgeRaisedAngle * (1f - ((k / 0.7f) * (k / 0.7f)))
+                : 6f * MathF.Sin((k - 0.7f) / 0.3f * MathF.PI);
+            pose.SetLocalEuler("Deck", new Vector3(angle, 0f, 0f));
         });
         return new AnimatorController("Bridge")
             .AddState(raised)
@@ -228,12 +226,24 @@ internal static class ObstacleTemplates
             .AddTransition(Bridge.ActionTrigger, "Lower", 0f);
     }
 
+    // The archer sways a little while it waits; a shot draws the string back and lets it snap.
     private static AnimatorController BuildSkeletonAnimation()
     {
         var stand = new AnimationClip("Stand", 1.6f, true, static (pose, time) =>
-            pose.SetLocalEuler("Arm", new Vector3(-80f + (5f * MathF.Sin(time * MathF.Tau / 1.6f)), 0f, 0f)));
-        var shoot = new AnimationClip("Shoot", 0.3f, false, static (pose, time) =>
-            pose.SetLocalEuler("Arm", new Vector3(-90f + (20f * (time / 0.3f)), 0f, 0f)));
+        {
+            float s = MathF.Sin(time * MathF.Tau / 1.6f);
+            pose.SetLocalEuler("Arm", new Vector3(3f * s, 0f, 0f));
+            pose.SetLocalEuler("ArmDraw", new Vector3(3f * s, 0f, 0f));
+            pose.SetLocalEuler("Model", new Vector3(0f, 4f * s, 0f));
+        });
+        var shoot = new AnimationClip("Shoot", 0.35f, false, static (pose, time) =>
+        {
+            float k = Math.Clamp(time / 0.35f, 0f, 1f);
+            float draw = k < 0.2f ? k / 0.2f : 1f - ((k - 0.2f) / 0.8f);
+            pose.SetLocalEuler("Arm", new Vector3(-10f * (1f - draw) * (k < 0.2f ? 0f : 1f), 0f, 0f));
+            pose.SetLocalEuler("ArmDraw", new Vector3(0f, -25f * draw, 0f));
+            pose.SetLocalEuler("Model", new Vector3(-3f * draw, 0f, 0f));
+        });
         return new AnimatorController("Skeleton")
             .AddState(stand)
             .AddState(shoot, next: "Stand")

@@ -50,8 +50,13 @@ internal static class Prop
     {
         var centre = new Vector3((minX + maxX) / 2f, top - (TrackLayout.GroundThickness / 2f), (minZ + maxZ) / 2f);
         var size = new Vector3(maxX - minX, TrackLayout.GroundThickness, maxZ - minZ);
-        var go = Shape(parent, name, PrimitiveShape.Cube, centre, size, material, castShadow: false);
+        var go = Child(parent, name, centre);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = GroundModels.Slab(minX, maxX, minZ, maxZ, TrackLayout.GroundThickness, GroundModels.SurfaceOf(material));
+        renderer.Material = ContentLibrary.GetMaterial(material);
+        renderer.CastShadow = false;
         var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
         box.IsGround = true;
         return go;
     }

@@ -16,7 +16,7 @@ internal static class RacerTemplates
     /// <summary>The racer's body box: as wide and deep as the figure, from the feet up.</summary>
     public static readonly Vector3 BodySize = new(0.6f, 1.8f, 0.6f);
 
-    private static readonly AnimatorController controller = RacerAnimations.Build();
+    private static readonly AnimatorController controller = RacerClips.Build();
 
     public static void AddAll(Dictionary<string, Template> into)
     {
@@ -38,33 +38,24 @@ internal static class RacerTemplates
         animator.Controller = controller;
 
         var t = go.Transform;
-        var model = Prop.Child(t, RacerAnimations.Model, Vector3.Zero).Transform;
-        var hips = Prop.Child(model, RacerAnimations.Hips, new Vector3(0f, 0.9f, 0f)).Transform;
-        var torso = Prop.Shape(hips, "Body", PrimitiveShape.Cube, new Vector3(0f, 0.32f, 0f), new Vector3(0.55f, 0.65f, 0.32f), "Skin.DEFAULT.Body");
-        var head = Prop.Shape(hips, "Head", PrimitiveShape.Sphere, new Vector3(0f, 0.88f, 0f), new Vector3(0.42f, 0.42f, 0.42f), "Skin.DEFAULT.Head");
-        Prop.Shape(head.Transform, "Face", PrimitiveShape.Sphere, new Vector3(0f, -0.1f, 0.12f), new Vector3(0.85f, 0.75f, 0.8f), "Racer.Skin");
-        Limb(hips, RacerAnimations.ArmL, new Vector3(-0.36f, 0.6f, 0f), 0.55f, 0.14f, "Racer.Skin");
-        var armR = Limb(hips, RacerAnimations.ArmR, new Vector3(0.36f, 0.6f, 0f), 0.55f, 0.14f, "Racer.Skin");
-        Limb(model, RacerAnimations.LegL, new Vector3(-0.14f, 0.9f, 0f), 0.85f, 0.18f, "Skin.DEFAULT.Body");
-        Limb(model, RacerAnimations.LegR, new Vector3(0.14f, 0.9f, 0f), 0.85f, 0.18f, "Skin.DEFAULT.Body");
+        var figure = RacerModel.Build(t, "Skin.DEFAULT.Body", "Skin.DEFAULT.Head");
+        var link = go.AddComponent<SkinLink>();
+        link.Source = figure.Body;
+        link.Followers = figure.BodyFollowers;
 
-        var hand = Prop.Child(armR, "ToolRoot", new Vector3(0f, -0.55f, 0.05f)).Transform;
-
-        // The hand holds the tool pointing forward, not hanging down along the arm.
-        hand.LocalEulerAngles = new Vector3(70f, 0f, 0f);
-
-        var shadow = Prop.Shape(t, "Shadow", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.9f, 0.01f, 0.9f), "Racer.Shadow", castShadow: false);
+        var shadow = Shadows.Add(t, "Shadow", 0.45f);
+        shadow.GetComponent<MeshRenderer>()!.Material = ContentLibrary.GetMaterial("Racer.Shadow");
         var rope = Prop.Child(t, "Rope", Vector3.Zero).AddComponent<LineRenderer>();
-        rope.Width = 0.05f;
+        rope.Width = 0.06f;
         rope.Color = ContentLibrary.GetMaterial("Racer.Rope").Color;
         rope.PositionCount = 0;
 
         racer.AnimController = animator;
-        racer.ToolRoot = hand;
+        racer.ToolRoot = figure.ToolRoot;
         racer.Rig = body;
         racer.Shadow = shadow;
-        racer.Head = head.GetComponent<MeshRenderer>();
-        racer.Body = torso.GetComponent<MeshRenderer>();
+        racer.Head = figure.Head;
+        racer.Body = figure.Body;
         racer.RopeLine = rope;
 
         if (racer is Player player)
@@ -74,14 +65,6 @@ internal static class RacerTemplates
         }
 
         return racer;
-    }
-
-    /// <summary>A limb hanging from its pivot (the shoulder or the hip), so clips turn it about the joint.</summary>
-    private static Transform Limb(Transform parent, string name, Vector3 pivot, float length, float thickness, string material)
-    {
-        var joint = Prop.Child(parent, name, pivot).Transform;
-        Prop.Shape(joint, name + ".Mesh", PrimitiveShape.Cube, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length, thickness), material);
-        return joint;
     }
 
     private static ParticleEffect Aura(Transform parent, string name, string colour)

@@ -31,7 +31,7 @@ internal static class ZoneTemplates
         ZONES.GRASS => "Ground.Grass",
         ZONES.SAND => "Ground.Sand",
         ZONES.ICE => "Ground.Ice",
-        ZONES.WATER => "Ground.Grass",
+        ZONES.WATER => "Ground.Shore",
         ZONES.BRIDGE => "Ground.Bridge",
         ZONES.HOLE => "Ground.Hole",
         ZONES.ROCKFIELD => "Ground.Rock",
@@ -184,36 +184,32 @@ internal static class ZoneTemplates
         float midZ = (from + to) / 2f;
         if (kind == OBSTACLES.BRIDGE)
         {
-            Prop.Shape(parent, "River" + name, PrimitiveShape.Cube, new Vector3(midX, -1.3f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "River.Water", castShadow: false);
+            // The river runs a little below the banks; racers that fall in sink out of sight.
+            var river = Prop.Child(parent, "River" + name, new Vector3(midX, RiverTop - 0.05f, midZ));
+            var surface = river.AddComponent<MeshRenderer>();
+            surface.Mesh = GroundModels.Slab(minX, maxX, from, to, 0.1f, GroundModels.Surface.Water);
+            surface.Material = ContentLibrary.GetMaterial("River.Water");
+            surface.CastShadow = false;
         }
         else
         {
-            Prop.Shape(parent, "Void" + name, PrimitiveShape.Cube, new Vector3(midX, -2f, midZ), new Vector3(maxX - minX, 0.1f, to - from), "Hole.Void", castShadow: false);
+            var pit = Prop.Child(parent, "Void" + name, new Vector3(midX, TrackLayout.GroundTop, midZ));
+            var walls = pit.AddComponent<MeshRenderer>();
+            walls.Mesh = GroundModels.PitWalls(maxX - minX, to - from, PitDepth);
+            walls.Material = ContentLibrary.GetMaterial(ContentMaterials.VertexColour);
+            walls.CastShadow = false;
         }
 
         Prop.Hitbox(parent, minX, maxX, from, to);
     }
 
-    // A few still props at the track's edges, baked into one mesh per zone kind.
+    /// <summary>Where a river's surface lies, below the banks.</summary>
+    private const float RiverTop = -0.55f;
+
+    /// <summary>How deep a hole's walls go before the dark swallows them.</summary>
+    private const float PitDepth = 2.4f;
+
+    // A row of small props along both edges that tell the zone's kind at a glance.
     private static void Decorate(Transform parent, ZONES kind) =>
-        Prop.Baked(parent, "Decor", BakedMeshes.Get("Decor." + TemplateName(kind), kit =>
-        {
-            float edge = TrackLayout.HalfWidth + 0.6f;
-            for (int i = 0; i < 2; i++)
-            {
-                float z = 5f + (i * 10f);
-                foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-                {
-                    var at = new Vector3(side * edge, 0f, z + (side * 1.5f));
-                    _ = kind switch
-                    {
-                        ZONES.ICE => kit.Add(PrimitiveShape.Cube, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0f, 30f, 0f), "Ground.Ice"),
-                        ZONES.ROCKFIELD => kit.Add(PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.8f, 0.9f), "Ground.Rock"),
-                        ZONES.DARK => kit.Add(PrimitiveShape.Cylinder, at + new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), new Vector3(0f, 0f, side * 12f), "Obstacle.Bark"),
-                        ZONES.SAND => kit.Add(PrimitiveShape.Sphere, at, new Vector3(1.4f, 0.6f, 1.2f), "Obstacle.Dune"),
-                        _ => kit.Add(PrimitiveShape.Sphere, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), "Obstacle.Leaves"),
-                    };
-                }
-            }
-        }));
+        Prop.Baked(parent, "Decor", ZoneDecor.For(kind), castShadow: false);
 }

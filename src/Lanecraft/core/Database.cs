@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Platform.Storage;
 
 namespace Lanecraft;
 
@@ -45,6 +46,14 @@ public static class Database
         string? text = store.HasKey(Key) ? store.GetString(Key) : null;
         if (text is null)
         {
+            // The whole store file could not be read (it was set aside when it was opened) and its
+            // backup held no record either: the progress is lost to this run just as with an
+            // unreadable record, and the player hears of it the same way.
+            if (store is FileStore { OpenProblem: { } problem })
+            {
+                return new LoadResult(null, LoadStatus.Unreadable, null, "the store file " + problem);
+            }
+
             return new LoadResult(null, LoadStatus.Missing, null, null);
         }
 

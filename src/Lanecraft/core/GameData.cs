@@ -137,6 +137,46 @@ public sealed class GameData
         }
     }
 
+    /// <summary>
+    /// Puts back what every record the game writes holds and the screens and the race rely on, for
+    /// a record that was edited by hand or damaged in a way that still reads: at least one tool
+    /// owned (the default tools when none is), no entry for "no tool", tools from level 1 and buffs from
+    /// level 0, a pending tutorial hint only for an owned tool, and no more zones than levels ever
+    /// reach. Everything else stays as it was read. Returns whether anything was changed.
+    /// </summary>
+    public bool Mend(ProgressionConfig progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        bool changed = ToolUpgradeData.Remove(TOOLS.NONE);
+
+        // A readable record is used as it is; only one that owns no tool at all (which no level can
+        // be built for) gets the default tools back.
+        if (ToolUpgradeData.Count == 0)
+        {
+            foreach (TOOLS tool in progress.DefaultTools)
+            {
+                changed |= ToolUpgradeData.TryAdd(tool, 1);
+            }
+        }
+
+        changed |= RaiseTo(ToolUpgradeData, 1);
+        changed |= RaiseTo(BuffUpgradeData, 0);
+
+        if (TutTool != TOOLS.NONE && !ToolUpgradeData.ContainsKey(TutTool))
+        {
+            TutTool = TOOLS.NONE;
+            changed = true;
+        }
+
+        if (ZoneCount > MaxZoneCount)
+        {
+            ZoneCount = MaxZoneCount;
+            changed = true;
+        }
+
+        return changed;
+    }
+
     /// <summary>The owned tools in the order they were gained; a new list the caller owns.</summary>
     public List<TOOLS> GetListToolUnlocked() => [.. ToolUpgradeData.Keys];
 
@@ -147,6 +187,23 @@ public sealed class GameData
 
     /// <summary>The buff's level, 0 when the record has none for it.</summary>
     public int GetBuffLevel(BUFFS id) => BuffUpgradeData.TryGetValue(id, out int level) ? level : 0;
+
+    // Raises every level below the floor to it, keeping the map's order.
+    private static bool RaiseTo<TKey>(OrderedDictionary<TKey, int> levels, int floor)
+        where TKey : notnull
+    {
+        bool changed = false;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels.GetAt(i).Value < floor)
+            {
+                levels.SetAt(i, floor);
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
 
     private static bool IsMultiple(int value, int period) => period != 0 && value % period == 0;
 }

@@ -87,6 +87,10 @@ public sealed class GameManager : Singleton<GameManager>
             Data = GameData.CreateFirst(ConfigManager.Instance!.Config);
             Database.SaveData(Data, store);
         }
+        else if (Data.Mend(ConfigManager.Instance!.Progress))
+        {
+            PlatformServices.Log.Log(LogLevel.Warning, "The saved record held values the game never writes; they were put right.");
+        }
 
         GameInited = true;
         EventGlobalManager.Instance?.OnUpdateSetting.Invoke();

@@ -16,7 +16,7 @@ public sealed class LoadResult
 
     public LoadStatus Status { get; }
 
-    /// <summary>The store key under which an unreadable record was kept.</summary>
+    /// <summary>The store key under which an unreadable record was kept; none when the whole store file was set aside instead.</summary>
     public string? SetAsideKey { get; }
 
     /// <summary>Why the record could not be read, for diagnostics.</summary>

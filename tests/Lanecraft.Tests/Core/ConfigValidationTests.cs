@@ -5,7 +5,7 @@ namespace Lanecraft.Tests.Core;
 /// <summary>Each rule on the authored data, broken once in a copy of the authored file.</summary>
 public sealed class ConfigValidationTests
 {
-    private static readonly Dictionary<string, (Action<JsonNode> Break, string Message)> Cases = new()
+    internal static readonly Dictionary<string, (Action<JsonNode> Break, string Message)> Cases = new()
     {
         ["unknown field"] = (c => Tool(c, "AXE")["Colour"] = "red", "Tools[0].Colour: unknown field"),
         ["missing field"] = (c => Tool(c, "AXE").AsObject().Remove("Name"), "Tools[0].Name: required field is missing"),

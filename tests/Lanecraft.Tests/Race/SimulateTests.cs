@@ -8,7 +8,8 @@ public sealed class SimulateTests
 {
     // Members that measure the machine rather than the campaign.
     private static readonly string[] MachineMembers =
-        ["sim_speed", "sim_speed_jobs", "alloc_bytes_per_frame", "max_frame_alloc_bytes", "zero_alloc_frames"];
+        ["sim_speed", "sim_speed_jobs", "alloc_bytes_per_frame", "max_frame_alloc_bytes", "zero_alloc_frames",
+         "heap_start_bytes", "heap_end_bytes", "heap_start_bytes_jobs", "heap_end_bytes_jobs"];
 
     // Four hundred races through the whole game: minutes in a debug build.
     [Fact]

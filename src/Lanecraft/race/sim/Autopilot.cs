@@ -12,6 +12,8 @@ namespace Lanecraft;
 /// screen's play button, the tool buttons, the tutorial's button, the revive button, the claim,
 /// the unlock popup's close and the retry, so the screens' own code runs in every race. Without
 /// them (a bare race) it answers the race seam itself, one frame after each screen would have opened.
+/// With <see cref="Chaos"/> on it plays through the screens like a restless player instead (see
+/// <see cref="ChaosPlayer"/>).
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -22,6 +24,7 @@ public sealed class Autopilot : Behaviour
     private Action? onDefeat;
     private Action? onRevive;
     private Action<TOOLS>? onTutorial;
+    private ChaosPlayer? chaos;
     private Phase phase;
     private Obstacle? lastObstacle;
     private double decideAt = -1;
@@ -35,6 +38,11 @@ public sealed class Autopilot : Behaviour
     private int deaths;
     private int revives;
     private int difficulty;
+    private bool waitBegun;
+    private ChaosRevive reviveChoice;
+    private bool claimBig;
+    private bool unlockNow;
+    private bool skipDefeat;
 
     private enum Phase
     {
@@ -59,6 +67,12 @@ public sealed class Autopilot : Behaviour
     public bool KeepRacing { get; set; } = true;
 
     public int RacesStarted { get; private set; }
+
+    /// <summary>Plays through the screens like a restless player; it draws from <see cref="Random"/> like every other choice.</summary>
+    public bool Chaos { get; set; }
+
+    /// <summary>What the restless player did so far.</summary>
+    public ChaosStats ChaosCounts { get; } = new();
 
     /// <summary>Raised when a race ended (won, lost or abandoned), after the next level was built.</summary>
     public event Action<RaceOutcome>? RaceEnded;
@@ -106,7 +120,17 @@ public sealed class Autopilot : Behaviour
                 {
                     if (screens)
                     {
-                        PressStart(level);
+                        var restless = Restless();
+                        if (restless is not null && !waitBegun)
+                        {
+                            restless.BeginWait(Time.GameTimeAsDouble);
+                            waitBegun = true;
+                        }
+
+                        if (restless is null || restless.RunErrands(Time.GameTimeAsDouble))
+                        {
+                            PressStart(level, restless);
+                        }
                     }
                     else
                     {
@@ -151,7 +175,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>Presses the button as a click would, when a click could reach it.</summary>
     private static bool Press(Button? button) => ScreenKeys.Press(button);
 
-    private void PressStart(LevelController level)
+    /// <summary>The restless player, once <see cref="Chaos"/> is on and only with the screens up.</summary>
+    private ChaosPlayer? Restless() => Chaos && ThroughScreens ? chaos ??= new ChaosPlayer(Random, ChaosCounts) : null;
+
+    private void PressStart(LevelController level, ChaosPlayer? restless)
     {
         var gui = GUIManager.Instance;
         var main = MainScreen.Instance;
@@ -168,8 +195,14 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        if (Press(main.startBtn) && LevelController.GameStarted)
+        var start = restless?.StartButton(main) ?? main.startBtn;
+        if (Press(start) && LevelController.GameStarted)
         {
+            if (start != main.startBtn)
+            {
+                ChaosCounts.BuffRaces++;
+            }
+
             BeginRace(level);
         }
     }
@@ -188,6 +221,8 @@ public sealed class Autopilot : Behaviour
         resultPlace = -1;
         tutorialTool = TOOLS.NONE;
         reviveSeen = false;
+        reviveChoice = ChaosRevive.Revive;
+        Restless()?.BeginRace(raceStart);
         Observe(level);
     }
 
@@ -220,6 +255,22 @@ public sealed class Autopilot : Behaviour
     {
         double now = Time.GameTimeAsDouble;
         var player = level.MyPlayer;
+
+        // Given up on the revive screen (its retry, or the countdown run out): the main screen is
+        // back with a new level and no result will come.
+        if (screens && !LevelController.GameStarted && GUIManager.Instance?.GetCurrentScreen()?.GetID() == UI_PANEL.MainScreen)
+        {
+            if (reviveChoice == ChaosRevive.RunOut)
+            {
+                ChaosCounts.CountdownsRunOut++;
+            }
+
+            resultPlace = -1;
+            End(timedOut: false, abandoned: true);
+            return;
+        }
+
+        Restless()?.Mash(now);
         if (tutorialTool != TOOLS.NONE)
         {
             if (screens)
@@ -237,7 +288,14 @@ public sealed class Autopilot : Behaviour
         if (reviveAt >= 0 && now >= reviveAt)
         {
             reviveAt = -1;
-            if (screens)
+            if (screens && reviveChoice == ChaosRevive.Retry)
+            {
+                if (Press(ReviveScreen.Instance?.RetryBtn))
+                {
+                    ChaosCounts.ReviveRetries++;
+                }
+            }
+            else if (screens)
             {
                 if (Press(ReviveScreen.Instance?.ReviveBtn))
                 {
@@ -337,17 +395,43 @@ public sealed class Autopilot : Behaviour
     {
         if (VictoryScreen.Instance is { gotReward: false } victory)
         {
-            Press(victory.claimBtn);
+            if (!claimBig)
+            {
+                Press(victory.claimBtn);
+            }
+            else if (Press(victory.claimAdsBtn))
+            {
+                ChaosCounts.BigClaims++;
+            }
         }
 
         if (PopupUnlockProgress.Instance is { } unlock)
         {
-            Press(unlock.CloseButton);
+            if (unlockNow && unlock.UnlockBtn is { } now && now.IsInteractableNow)
+            {
+                // Once: the popup then shows the tool unlocked, and the next step closes it.
+                unlockNow = false;
+                if (Press(now))
+                {
+                    ChaosCounts.UnlocksNow++;
+                }
+            }
+            else
+            {
+                Press(unlock.CloseButton);
+            }
         }
 
         if (DefeatScreen.Instance is { } defeat)
         {
-            Press(defeat.retryButton);
+            if (!skipDefeat)
+            {
+                Press(defeat.retryButton);
+            }
+            else if (Press(defeat.skipLevelButton))
+            {
+                ChaosCounts.DefeatSkips++;
+            }
         }
 
         if (!LevelController.GameStarted
@@ -380,11 +464,12 @@ public sealed class Autopilot : Behaviour
         End(timedOut: false);
     }
 
-    private void End(bool timedOut)
+    private void End(bool timedOut, bool abandoned = false)
     {
-        double seconds = (timedOut ? Time.GameTimeAsDouble : resultAt) - raceStart;
-        var outcome = new RaceOutcome(timedOut ? -1 : resultPlace, seconds, deaths, revives, difficulty, timedOut);
+        double seconds = (timedOut || abandoned ? Time.GameTimeAsDouble : resultAt) - raceStart;
+        var outcome = new RaceOutcome(timedOut || abandoned ? -1 : resultPlace, seconds, deaths, revives, difficulty, timedOut, abandoned);
         phase = Phase.Waiting;
+        waitBegun = false;
         RaceEnded?.Invoke(outcome);
     }
 
@@ -403,12 +488,19 @@ public sealed class Autopilot : Behaviour
         resultFrame = Time.FrameCount;
         resultAt = Time.GameTimeAsDouble;
         phase = Phase.Result;
+        var restless = Restless();
+        claimBig = restless?.ClaimBig() ?? false;
+        unlockNow = restless?.UnlockNow() ?? false;
+        skipDefeat = restless?.SkipDefeat() ?? false;
     }
 
     private void OnRevive()
     {
         deaths++;
-        reviveAt = Time.GameTimeAsDouble + Random.Range(ReactionMin, ReactionMax);
+        reviveChoice = Restless()?.ChooseRevive() ?? ChaosRevive.Revive;
+
+        // Letting the countdown run out is pressing nothing at all.
+        reviveAt = reviveChoice == ChaosRevive.RunOut ? -1 : Time.GameTimeAsDouble + Random.Range(ReactionMin, ReactionMax);
     }
 
     private void OnTutorial(TOOLS tool) => tutorialTool = tool;

@@ -15,6 +15,13 @@ public sealed class Campaign
     /// <summary>The host's frame: the game's 60 frames per second.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>
+    /// Races played before the managed heap is first measured. A fresh record's levels grow from
+    /// three zones to their full ten over its first dozen or so wins, and the pools and caches grow
+    /// with them; from then on a race leaves nothing behind, so the heap should stay where it is.
+    /// </summary>
+    public const int WarmUpRaces = 20;
+
     private readonly int races;
     private readonly int seed;
     private readonly float playerSkill;
@@ -35,6 +42,9 @@ public sealed class Campaign
 
     /// <summary>Called after every race with the number of races played so far.</summary>
     public Action<int, SimulationResult>? Progress { get; init; }
+
+    /// <summary>The autopilot plays like a restless player (see <see cref="ChaosPlayer"/>).</summary>
+    public bool Chaos { get; init; }
 
     public SimulationResult Run()
     {
@@ -71,18 +81,28 @@ public sealed class Campaign
         var pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         pilot.PlayerSkill = playerSkill;
         pilot.RaceTimeout = raceTimeout;
+        pilot.Chaos = Chaos;
 
         // Its own stream, derived from the seed, so its draws never shift the race's.
         pilot.Random = new SeededRandom(unchecked((seed * 7919) + 17));
         int played = 0;
         long raceFrames = 0;
         long raceAlloc = 0;
+        bool measureHeap = false;
         pilot.RaceEnded += outcome =>
         {
             played++;
             Record(result, outcome, raceFrames, raceAlloc);
             raceFrames = 0;
             raceAlloc = 0;
+
+            // The headless services remember every log line, sound and rumble for tests to
+            // inspect; a campaign inspects none, and keeping them would read as a growing heap.
+            host.Log.Clear();
+            host.Audio.ClearPlayed();
+            host.Haptics.Clear();
+            measureHeap = played == Math.Min(WarmUpRaces, races);
+            if (played % 5 == 0) { Console.Error.WriteLine($"race {played} heap {MeasureHeap()} level {GameManager.Instance?.Data?.Level} zones {GameManager.Instance?.Data?.ZoneCount} objs {CountObjects()} skins {GameManager.Instance?.Data?.SkinUnlockData.Count} gen0 {GC.CollectionCount(0)}"); }
             if (played >= races)
             {
                 pilot.KeepRacing = false;
@@ -112,6 +132,13 @@ public sealed class Campaign
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (measureHeap)
+            {
+                // Between frames, outside the frame's allocation figure.
+                measureHeap = false;
+                result.HeapStarts.Add(MeasureHeap());
+            }
+
             frames++;
             if (racing)
             {
@@ -134,6 +161,13 @@ public sealed class Campaign
         }
 
         wall.Stop();
+        if (result.HeapStarts.Count == 0)
+        {
+            result.HeapStarts.Add(MeasureHeap());
+        }
+
+        result.HeapEnds.Add(MeasureHeap());
+        result.ChaosCounts.Add(pilot.ChaosCounts);
         if (played < races)
         {
             result.AddError($"the campaign stalled after {played} of {races} races");
@@ -149,6 +183,15 @@ public sealed class Campaign
         }
     }
 
+    /// <summary>The managed heap once everything unreachable is collected, finalisers included.</summary>
+    private static int CountObjects() { var l = new List<Transform>(); GameObject.FindObjectsOfType(l); return l.Count; }
+    private static long MeasureHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
     private static void Record(SimulationResult result, RaceOutcome outcome, long raceFrames, long raceAlloc)
     {
         result.Races++;
@@ -157,6 +200,10 @@ public sealed class Campaign
         if (outcome.TimedOut)
         {
             result.Timeouts++;
+        }
+        else if (outcome.Abandoned)
+        {
+            result.Abandoned++;
         }
         else
         {

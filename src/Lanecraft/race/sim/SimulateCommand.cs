@@ -3,7 +3,8 @@ namespace Lanecraft;
 /// <summary>
 /// The "simulate" subcommand: plays a headless campaign and prints its summary, as text or as
 /// one JSON object. The exit code is 0 for a clean campaign, 1 when any exception happened or a
-/// race had to be abandoned, 2 for arguments it cannot accept.
+/// race had to be abandoned, 2 for arguments it cannot accept, a data folder it cannot use or a
+/// configuration that breaks a rule.
 /// </summary>
 public static class SimulateCommand
 {
@@ -48,16 +49,26 @@ public static class SimulateCommand
             stderr.WriteLine("lanecraft simulate: --data-dir plays one campaign on that record; running one job instead of " + options.Jobs + ".");
         }
 
+        if (options.DataDir is not null && PrepareDataDir(options.DataDir) is { } problem)
+        {
+            stderr.WriteLine($"lanecraft simulate: cannot use the data folder '{options.DataDir}': {problem}");
+            return ExitUsage;
+        }
+
         bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
         SimulationResult result;
         try
         {
+            // Read before any race (and before any child job), so a broken file is one clear
+            // message here rather than a failed start-up in every job.
+            _ = options.ConfigPath is null ? ConfigManager.Authored : GameConfig.Load(options.ConfigPath);
             result = Simulation.Run(options, terminal && options.JobIndex is null ? stderr : null);
         }
         catch (ConfigException e)
         {
+            // A broken configuration is a set-up error like a bad option.
             stderr.WriteLine($"lanecraft simulate: {e.Message}");
-            return ExitFailures;
+            return ExitUsage;
         }
 
         if (options.JobIndex is not null)
@@ -79,5 +90,29 @@ public static class SimulateCommand
         }
 
         return result.Exceptions > 0 || result.Timeouts > 0 ? ExitFailures : ExitOk;
+    }
+
+    /// <summary>
+    /// Creates the folder if needed and proves a file can be written in it, so a folder that cannot
+    /// hold the save is a clear message before the campaign, not a failed start-up. Null when usable.
+    /// </summary>
+    private static string? PrepareDataDir(string folder)
+    {
+        try
+        {
+            string full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, $".lanecraft-write-check-{Environment.ProcessId}");
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte(0);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 }

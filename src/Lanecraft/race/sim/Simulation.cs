@@ -35,12 +35,14 @@ public static class Simulation
         var config = options.ConfigPath is null ? null : GameConfig.Load(options.ConfigPath);
         var campaign = new Campaign(races, seed, options.PlayerSkill, options.RaceTimeout, options.DataDir, config)
         {
+            Chaos = options.Chaos,
             Progress = progress is null ? null : (played, r) => WriteProgress(progress, played, races, r),
         };
         var result = campaign.Run();
         result.Seed = options.Seed;
         result.Jobs = 1;
         result.PlayerSkill = options.PlayerSkill;
+        result.Chaos = options.Chaos;
         if (progress is not null)
         {
             progress.Write('\n');
@@ -104,7 +106,7 @@ public static class Simulation
             }
 
             progress?.Write($"simulate: {jobs} jobs running\n");
-            var merged = new SimulationResult { Seed = options.Seed, Jobs = jobs, PlayerSkill = options.PlayerSkill };
+            var merged = new SimulationResult { Seed = options.Seed, Jobs = jobs, PlayerSkill = options.PlayerSkill, Chaos = options.Chaos };
             for (int i = 0; i < children.Count; i++)
             {
                 var (process, output, errors) = children[i];
@@ -149,6 +151,11 @@ public static class Simulation
         yield return options.PlayerSkill.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         yield return "--race-timeout";
         yield return options.RaceTimeout.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (options.Chaos)
+        {
+            yield return "--chaos";
+        }
+
         if (options.ConfigPath is not null)
         {
             yield return "--config";

@@ -19,10 +19,12 @@ public static class SimulationJson
             w.WriteNumber("seed", result.Seed);
             w.WriteNumber("jobs", result.Jobs);
             w.WriteNumber("player_skill", Math.Round(result.PlayerSkill, 4));
+            w.WriteBoolean("chaos", result.Chaos);
             w.WriteNumber("races", result.Races);
             w.WriteNumber("wins", result.Wins);
             w.WriteNumber("losses", result.Losses);
             w.WriteNumber("timeouts", result.Timeouts);
+            w.WriteNumber("abandoned", result.Abandoned);
             w.WriteNumber("deaths", result.Deaths);
             w.WriteNumber("revives", result.Revives);
             w.WriteStartArray("places");
@@ -47,6 +49,10 @@ public static class SimulationJson
             w.WriteNumber("alloc_bytes_per_frame", Math.Round(result.AllocBytesPerFrame, 2));
             w.WriteNumber("max_frame_alloc_bytes", result.MaxFrameAlloc);
             w.WriteNumber("zero_alloc_frames", result.ZeroAllocFrames);
+            w.WriteNumber("heap_start_bytes", result.HeapStartBytes);
+            w.WriteNumber("heap_end_bytes", result.HeapEndBytes);
+            WriteList(w, "heap_start_bytes_jobs", result.HeapStarts);
+            WriteList(w, "heap_end_bytes_jobs", result.HeapEnds);
             w.WriteNumber("exceptions", result.Exceptions);
             w.WriteStartArray("errors");
             foreach (string e in result.Errors)
@@ -73,6 +79,13 @@ public static class SimulationJson
             }
 
             w.WriteEndArray();
+            w.WriteStartObject("chaos_presses");
+            foreach (var (name, value) in result.ChaosCounts.Counters())
+            {
+                w.WriteNumber(name, value);
+            }
+
+            w.WriteEndObject();
             if (withRaceLists)
             {
                 WriteList(w, "race_seconds", result.RaceSeconds);
@@ -102,6 +115,8 @@ public static class SimulationJson
                 Wins = root.GetProperty("wins").GetInt32(),
                 Losses = root.GetProperty("losses").GetInt32(),
                 Timeouts = root.GetProperty("timeouts").GetInt32(),
+                Abandoned = root.GetProperty("abandoned").GetInt32(),
+                Chaos = root.GetProperty("chaos").GetBoolean(),
                 Deaths = root.GetProperty("deaths").GetInt32(),
                 Revives = root.GetProperty("revives").GetInt32(),
                 Exceptions = root.GetProperty("exceptions").GetInt32(),
@@ -138,6 +153,16 @@ public static class SimulationJson
                     bot.GetProperty("kept").GetInt64());
             }
 
+            foreach (var counter in root.GetProperty("chaos_presses").EnumerateObject())
+            {
+                if (!result.ChaosCounts.Set(counter.Name, counter.Value.GetInt64()))
+                {
+                    throw new FormatException($"unknown chaos counter \"{counter.Name}\"");
+                }
+            }
+
+            ReadList(root, "heap_start_bytes_jobs", result.HeapStarts);
+            ReadList(root, "heap_end_bytes_jobs", result.HeapEnds);
             ReadList(root, "race_seconds", result.RaceSeconds);
             ReadList(root, "race_alloc_per_frame", result.RaceAllocPerFrame);
             return result;
@@ -157,6 +182,28 @@ public static class SimulationJson
         }
 
         w.WriteEndArray();
+    }
+
+    private static void WriteList(Utf8JsonWriter w, string name, List<long> values)
+    {
+        w.WriteStartArray(name);
+        foreach (long v in values)
+        {
+            w.WriteNumberValue(v);
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static void ReadList(JsonElement root, string name, List<long> into)
+    {
+        if (root.TryGetProperty(name, out var list))
+        {
+            foreach (var v in list.EnumerateArray())
+            {
+                into.Add(v.GetInt64());
+            }
+        }
     }
 
     private static void ReadList(JsonElement root, string name, List<double> into)

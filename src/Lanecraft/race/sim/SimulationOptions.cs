@@ -23,6 +23,9 @@ public sealed class SimulationOptions
 
     public bool Json { get; init; }
 
+    /// <summary>The autopilot plays like a restless player: random tool presses, revives let run out, retries, skips, purchases between races.</summary>
+    public bool Chaos { get; init; }
+
     /// <summary>Start from the record kept here and save it back; null plays a fresh record in memory.</summary>
     public string? DataDir { get; init; }
 
@@ -39,14 +42,20 @@ public sealed class SimulationOptions
     public (string FileName, List<string> LeadingArguments)? ChildCommand { get; init; }
 
     public const string Usage =
-        "Usage: lanecraft simulate [--races N] [--seed S] [--jobs J] [--player-skill P] [--json] [--data-dir DIR] [--race-timeout SECONDS]\n" +
+        "Usage: lanecraft simulate [--races N] [--seed S] [--jobs J] [--player-skill P] [--json] [--chaos] [--data-dir DIR] [--race-timeout SECONDS]\n" +
         "  --races N          races to play in all (default 100)\n" +
         "  --seed S           seed of the campaign; the same seed gives the same results (default 1)\n" +
         "  --jobs J           independent campaigns in J child processes, results merged (default 1)\n" +
         "  --player-skill P   chance 0..1 that the autopilot takes the suitable tool (default 0.9)\n" +
         "  --json             print one JSON object instead of the text summary\n" +
+        "  --chaos            play like a restless player: random tool presses, revives let run out,\n" +
+        "                     retries, skips, purchases and skins between races\n" +
         "  --data-dir DIR     play on from the record kept in DIR and save it there (one job only)\n" +
         "  --race-timeout S   abandon a race after S game seconds (default 600)";
+
+    // The options that take a value; the hidden ones are for child jobs and tests.
+    private static readonly string[] ValueOptions =
+        ["--races", "--seed", "--jobs", "--player-skill", "--race-timeout", "--data-dir", "--config", "--job-index"];
 
     /// <summary>
     /// Reads the simulate arguments (a leading "simulate" is skipped). Returns null and an error
@@ -62,6 +71,7 @@ public sealed class SimulationOptions
         float skill = DefaultPlayerSkill;
         float timeout = DefaultRaceTimeout;
         bool json = false;
+        bool chaos = false;
         string? dataDir = null;
         string? configPath = null;
         int? jobIndex = null;
@@ -78,11 +88,20 @@ public sealed class SimulationOptions
                 case "--json":
                     json = true;
                     continue;
+                case "--chaos":
+                    chaos = true;
+                    continue;
             }
 
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"unexpected argument '{arg}'";
+                return null;
+            }
+
+            if (Array.IndexOf(ValueOptions, arg) < 0)
+            {
+                error = $"unknown option '{arg}'";
                 return null;
             }
 
@@ -108,9 +127,7 @@ public sealed class SimulationOptions
 
             if (!ok)
             {
-                error = arg is "--races" or "--seed" or "--jobs" or "--player-skill" or "--race-timeout" or "--data-dir" or "--config" or "--job-index"
-                    ? $"{arg}: '{value}' is not an accepted value"
-                    : $"unknown option '{arg}'";
+                error = $"{arg}: '{value}' is not an accepted value";
                 return null;
             }
         }
@@ -123,6 +140,7 @@ public sealed class SimulationOptions
             PlayerSkill = skill,
             RaceTimeout = timeout,
             Json = json,
+            Chaos = chaos,
             DataDir = dataDir,
             ConfigPath = configPath,
             JobIndex = jobIndex,

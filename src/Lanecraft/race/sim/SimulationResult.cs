@@ -18,6 +18,9 @@ public sealed class SimulationResult
 
     public float PlayerSkill { get; set; }
 
+    /// <summary>Whether the autopilot played like a restless player.</summary>
+    public bool Chaos { get; set; }
+
     public int Races { get; set; }
 
     public int Wins { get; set; }
@@ -26,6 +29,9 @@ public sealed class SimulationResult
 
     /// <summary>Races abandoned after the race timeout; they count as neither win nor loss.</summary>
     public int Timeouts { get; set; }
+
+    /// <summary>Races the player gave up on the revive screen (retry, or the countdown run out); neither win nor loss.</summary>
+    public int Abandoned { get; set; }
 
     /// <summary>Deaths of the player's racer.</summary>
     public int Deaths { get; set; }
@@ -53,6 +59,15 @@ public sealed class SimulationResult
 
     /// <summary>Simulated game seconds per wall-clock second, one entry per job.</summary>
     public List<double> SimSpeeds { get; } = [];
+
+    /// <summary>Managed heap after a forced collection once the warm-up races were played, one entry per job.</summary>
+    public List<long> HeapStarts { get; } = [];
+
+    /// <summary>Managed heap after a forced collection at the end of the campaign, one entry per job.</summary>
+    public List<long> HeapEnds { get; } = [];
+
+    /// <summary>What the restless player did; all zero without chaos.</summary>
+    public ChaosStats ChaosCounts { get; } = new();
 
     public int FinalLevel { get; set; }
 
@@ -87,6 +102,12 @@ public sealed class SimulationResult
 
     public double AllocBytesPerFrame => RaceAllocPerFrame.Count == 0 ? 0 : Sum(RaceAllocPerFrame) / RaceAllocPerFrame.Count;
 
+    /// <summary>The jobs' heaps after warm-up, added up: every job is a process of its own.</summary>
+    public long HeapStartBytes => Sum(HeapStarts);
+
+    /// <summary>The jobs' heaps at the end, added up.</summary>
+    public long HeapEndBytes => Sum(HeapEnds);
+
     /// <summary>The mean of the jobs' speeds: each job runs on its own core.</summary>
     public double SimSpeed => SimSpeeds.Count == 0 ? 0 : Sum(SimSpeeds) / SimSpeeds.Count;
 
@@ -118,6 +139,8 @@ public sealed class SimulationResult
         Wins += other.Wins;
         Losses += other.Losses;
         Timeouts += other.Timeouts;
+        Abandoned += other.Abandoned;
+        Chaos |= other.Chaos;
         Deaths += other.Deaths;
         Revives += other.Revives;
         Exceptions += other.Exceptions;
@@ -132,6 +155,9 @@ public sealed class SimulationResult
         ZeroAllocFrames += other.ZeroAllocFrames;
         Frames += other.Frames;
         SimSpeeds.AddRange(other.SimSpeeds);
+        HeapStarts.AddRange(other.HeapStarts);
+        HeapEnds.AddRange(other.HeapEnds);
+        ChaosCounts.Add(other.ChaosCounts);
         FinalLevel = other.FinalLevel;
         FinalMoney = other.FinalMoney;
         FinalDifficulty = other.FinalDifficulty;
@@ -147,6 +173,17 @@ public sealed class SimulationResult
                 Errors.Add(error);
             }
         }
+    }
+
+    private static long Sum(List<long> values)
+    {
+        long sum = 0;
+        foreach (long v in values)
+        {
+            sum += v;
+        }
+
+        return sum;
     }
 
     private static double Sum(List<double> values)

@@ -11,8 +11,8 @@ public static class SimulationText
         ArgumentNullException.ThrowIfNull(result);
         var c = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
-        s.AppendLine(c, $"Simulated {result.Races} races (seed {result.Seed}, {result.Jobs} job(s), player skill {result.PlayerSkill:0.##})");
-        s.AppendLine(c, $"  wins {result.Wins}, losses {result.Losses}, timeouts {result.Timeouts}");
+        s.AppendLine(c, $"Simulated {result.Races} races (seed {result.Seed}, {result.Jobs} job(s), player skill {result.PlayerSkill:0.##}{(result.Chaos ? ", chaos" : string.Empty)})");
+        s.AppendLine(c, $"  wins {result.Wins}, losses {result.Losses}, abandoned {result.Abandoned}, timeouts {result.Timeouts}");
         s.Append("  places:");
         for (int i = 0; i < result.Places.Length; i++)
         {
@@ -23,6 +23,20 @@ public static class SimulationText
         s.AppendLine(c, $"  deaths {result.Deaths}, revives {result.Revives}");
         s.AppendLine(c, $"  race seconds: mean {result.RaceSecondsMean:0.00}, median {result.RaceSecondsMedian:0.00}; frames per race {result.FramesPerRace:0.0}");
         s.AppendLine(c, $"  sim speed {result.SimSpeed:0} game s per wall s; alloc {result.AllocBytesPerFrame:0.0} bytes per race frame (max {result.MaxFrameAlloc}, {result.ZeroAllocFrames} of {result.Frames} frames at 0)");
+        s.AppendLine(c, $"  managed heap: {result.HeapStartBytes} bytes after warm-up, {result.HeapEndBytes} at the end");
+        if (result.Chaos)
+        {
+            s.Append("  chaos presses:");
+            bool first = true;
+            foreach (var (name, value) in result.ChaosCounts.Counters())
+            {
+                s.Append(c, $"{(first ? " " : ", ")}{name.Replace('_', ' ')} {value}");
+                first = false;
+            }
+
+            s.AppendLine();
+        }
+
         s.AppendLine(c, $"  final record: level {result.FinalLevel}, money {result.FinalMoney}, difficulty {result.FinalDifficulty}");
         foreach (var (difficulty, stats) in result.Bots)
         {

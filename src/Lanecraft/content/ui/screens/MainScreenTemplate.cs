@@ -5,8 +5,9 @@ namespace Lanecraft;
 
 /// <summary>
 /// The main screen's layout: settings and gold along the top, the level on a pill beneath, the two
-/// buff cards above the menu row (tools, reroll, shop) and the big play button at the bottom. The
-/// middle stays open for the level waiting behind the screen.
+/// buff cards under the pill, the menu row (tools, reroll, shop) and the big play button at the
+/// bottom. The band between the cards and the menu stays open for the racers waiting at the start
+/// line, so a skin just bought shows on the player's racer.
 /// </summary>
 public static class MainScreenTemplate
 {
@@ -50,7 +51,7 @@ public static class MainScreenTemplate
         panel.canUpgradeNotice = UIKit.Badge(panel.upgradeBtn.Transform, UIKit.TopRight, new Vector2(16f, 16f));
         panel.canBuySkinNotice = UIKit.Badge(panel.shopBtn.Transform, UIKit.TopRight, new Vector2(16f, 16f));
 
-        var buffs = UIKit.Row(root, "Buffs", UIKit.Bottom, new Vector2(1000f, BuffCardSize.Y), new Vector2(0f, 530f), 40f);
+        var buffs = UIKit.Row(root, "Buffs", UIKit.Bottom, new Vector2(1000f, BuffCardSize.Y), new Vector2(0f, 1040f), 40f);
         panel.buffGroup = buffs.GameObject;
         panel.speedItem = BuffCard(buffs.Transform, "SpeedBuff");
         panel.effectiveItem = BuffCard(buffs.Transform, "EffectiveBuff");
@@ -71,7 +72,7 @@ public static class MainScreenTemplate
         var card = body.Transform;
         var item = card.Parent!.GameObject.AddComponent<BuffItem>();
 
-        item.bonusLb = UIKit.TextNode(card, "Bonus", string.Empty, UITypeSizes.Heading, UIColors.TextDark, true);
+        item.bonusLb = UIKit.TextNode(card, "Bonus", string.Empty, UITypeSizes.Counter, UIColors.TextDark, true);
         UIKit.Place(item.bonusLb.GameObject, UIKit.Top, new Vector2(440f, 80f), new Vector2(0f, -30f));
         item.upgradeLb = UIKit.Label(card, "Next", string.Empty, UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(440f, 56f), new Vector2(0f, -118f));
 

@@ -1,0 +1,70 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Lanecraft.Desktop;
+
+/// <summary>What <c>--measure</c> prints at exit: one JSON object on one line.</summary>
+public sealed record MeasureReport(
+    string Mode,
+    int Width,
+    int Height,
+    int Frames,
+    double MeanFrameMs,
+    double P99FrameMs,
+    double StartupMs,
+    double PeakWorkingSetMb,
+    double AllocBytesPerFrame,
+    double DrawCallsPerFrame = 0)
+{
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("mode", Mode);
+            json.WriteNumber("width", Width);
+            json.WriteNumber("height", Height);
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("mean_frame_ms", Round(MeanFrameMs, 4));
+            json.WriteNumber("p99_frame_ms", Round(P99FrameMs, 4));
+            json.WriteNumber("startup_ms", Round(StartupMs, 1));
+            json.WriteNumber("peak_working_set_mb", Round(PeakWorkingSetMb, 1));
+            json.WriteNumber("alloc_bytes_per_frame", Round(AllocBytesPerFrame, 1));
+            json.WriteNumber("draw_calls_per_frame", Round(DrawCallsPerFrame, 1));
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public override string ToString() => ToJson();
+
+    private static double Round(double value, int digits) =>
+        double.IsFinite(value) ? Math.Round(value, digits, MidpointRounding.AwayFromZero) : 0.0;
+
+    /// <summary>Reads a printed report back (tests, scripts); null when the text is not one.</summary>
+    public static MeasureReport? Parse(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var r = doc.RootElement;
+            return new MeasureReport(
+                r.GetProperty("mode").GetString() ?? string.Empty,
+                r.GetProperty("width").GetInt32(),
+                r.GetProperty("height").GetInt32(),
+                r.GetProperty("frames").GetInt32(),
+                r.GetProperty("mean_frame_ms").GetDouble(),
+                r.GetProperty("p99_frame_ms").GetDouble(),
+                r.GetProperty("startup_ms").GetDouble(),
+                r.GetProperty("peak_working_set_mb").GetDouble(),
+                r.GetProperty("alloc_bytes_per_frame").GetDouble(),
+                r.TryGetProperty("draw_calls_per_frame", out var draws) ? draws.GetDouble() : 0);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Lanecraft.Desktop;
+
+/// <summary>
+/// <c>--measure</c> on the game's own window: the frame rate is uncapped, start-up ends with the
+/// first frame drawn once the game is up (the main screen shown or a race running), the frames after
+/// it are timed, and the run ends when the asked number has been timed (or when the game ends first,
+/// as an autoplay run does). The report goes to standard output as one JSON line.
+/// </summary>
+public sealed class MeasureSession
+{
+    /// <summary>Frames timed when <c>--measure</c> comes without <c>--frames</c>.</summary>
+    public const int DefaultFrames = 600;
+
+    private readonly DesktopHost host;
+    private readonly FrameMeter meter;
+    private long draws;
+
+    public MeasureSession(DesktopHost host, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        this.host = host;
+        meter = new FrameMeter(frames);
+        host.Display.Uncapped = true;
+        host.AfterFrame = OnFrame;
+    }
+
+    public FrameMeter Meter => meter;
+
+    /// <summary>True once the game shows its main screen or runs a race.</summary>
+    public static bool GameIsUp() => LevelController.GameStarted || GameScreens.IsUp();
+
+    public MeasureReport Report() => meter.Report("game", host.Display.ScreenWidth, host.Display.ScreenHeight) with
+    {
+        DrawCallsPerFrame = meter.Count > 0 ? draws / (double)meter.Count : 0,
+    };
+
+    private void OnFrame()
+    {
+        if (!meter.Started)
+        {
+            if (GameIsUp())
+            {
+                meter.MarkStart();
+            }
+
+            return;
+        }
+
+        meter.FrameDone();
+        draws += host.Renderer.Scene.LastDrawCount;
+        if (meter.Full)
+        {
+            host.RequestClose();
+        }
+    }
+}

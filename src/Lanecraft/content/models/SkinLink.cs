@@ -1,0 +1,37 @@
+using Lanecraft.Platform;
+
+namespace Lanecraft;
+
+/// <summary>
+/// Keeps the sleeves and legs in the body's skin: the race puts a skin on the one body renderer, and
+/// every follower takes the same material right after (a reference check a frame, nothing more).
+/// </summary>
+public sealed class SkinLink : Behaviour
+{
+    public MeshRenderer? Source { get; set; }
+
+    public MeshRenderer[] Followers { get; set; } = [];
+
+    protected override void LateUpdate() => Apply();
+
+    protected override void OnEnable() => Apply();
+
+    /// <summary>Puts the body's material on every follower now.</summary>
+    public void Apply()
+    {
+        var material = Source?.Material;
+        if (material is null)
+        {
+            return;
+        }
+
+        var followers = Followers;
+        for (int i = 0; i < followers.Length; i++)
+        {
+            if (followers[i].Material != material)
+            {
+                followers[i].Material = material;
+            }
+        }
+    }
+}

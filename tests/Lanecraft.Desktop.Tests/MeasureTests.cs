@@ -1,0 +1,64 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Lanecraft.Desktop.Tests;
+
+/// <summary>
+/// <c>--measure</c>: the demo and a bare window of the same size are timed the same way, each
+/// printing one JSON line, so the cost of the game's frame can be read against the bare one.
+/// </summary>
+public sealed class MeasureTests(ITestOutputHelper output)
+{
+    private const int Frames = 180;
+
+    [DisplayFact]
+    public void The_demo_and_a_bare_window_are_timed_uncapped_and_each_reported_in_one_json_line()
+    {
+        using var temp = new TempFolder();
+        string frames = Frames.ToString(CultureInfo.InvariantCulture);
+
+        MeasureReport game = Report(LanecraftProcess.Run("--demo", "--measure", "--frames", frames, "--data-dir", temp.File("data"), "--seed", "3"), "game");
+        MeasureReport bare = Report(LanecraftProcess.Run("--bare", "--frames", frames), "bare");
+
+        foreach (MeasureReport r in (ReadOnlySpan<MeasureReport>)[game, bare])
+        {
+            Assert.Equal(Frames, r.Frames);
+            Assert.Equal((540, 960), (r.Width, r.Height));
+            Assert.True(r.MeanFrameMs > 0 && r.P99FrameMs >= r.MeanFrameMs * 0.999, $"{r.Mode}: mean {r.MeanFrameMs}, p99 {r.P99FrameMs}");
+            Assert.InRange(r.StartupMs, 1, 60_000);
+            Assert.InRange(r.PeakWorkingSetMb, 10, 4096);
+        }
+
+        // The game draws a whole race where the bare window draws a line of text.
+        Assert.True(game.MeanFrameMs > bare.MeanFrameMs, $"game {game.MeanFrameMs} ms against bare {bare.MeanFrameMs} ms");
+        Assert.True(game.DrawCallsPerFrame > 20, $"{game.DrawCallsPerFrame} draw calls a frame");
+        Assert.True(game.StartupMs > bare.StartupMs, $"game start-up {game.StartupMs} ms against bare {bare.StartupMs} ms");
+        output.WriteLine(FormattableString.Invariant(
+            $"frame {game.MeanFrameMs:F2} ms (p99 {game.P99FrameMs:F2}) against bare {bare.MeanFrameMs:F2} ms (p99 {bare.P99FrameMs:F2}): ratio {game.MeanFrameMs / bare.MeanFrameMs:F2}; start-up {game.StartupMs:F0} ms against {bare.StartupMs:F0} ms; peak {game.PeakWorkingSetMb:F0} MB; {game.AllocBytesPerFrame:F0} B allocated a frame"));
+    }
+
+    [Theory]
+    [InlineData("--measure", "--screenshot", "x.png")]
+    [InlineData("--bare", "--demo")]
+    [InlineData("--frames", "10")]
+    public void Measuring_with_what_it_cannot_combine_with_is_a_usage_error_before_any_window(params string[] args)
+    {
+        ProcessResult result = LanecraftProcess.Run(args, withoutDisplay: true);
+
+        Assert.Equal(Cli.UsageError, result.ExitCode);
+        Assert.StartsWith("lanecraft: ", result.Error, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, result.Output.Trim());
+    }
+
+    private static MeasureReport Report(ProcessResult result, string mode)
+    {
+        Assert.True(result.ExitCode == 0, $"{mode}: exit {result.ExitCode}: {result.Error}");
+        // Raylib writes its own warnings (no sound device, say) to standard output too; the report is the JSON line.
+        string[] lines = [.. result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.StartsWith('{'))];
+        Assert.Single(lines);
+        MeasureReport? report = MeasureReport.Parse(lines[0]);
+        Assert.NotNull(report);
+        Assert.Equal(mode, report.Mode);
+        return report;
+    }
+}
