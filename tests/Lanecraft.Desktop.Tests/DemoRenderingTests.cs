@@ -18,7 +18,7 @@ public sealed class DemoRenderingTests
     private static readonly string[] LevelColours = ["#A0703C", "#B8C0C8", "#F2C14E", "#2ECC71", "#E0245E"];
 
     [DisplayFact]
-    public void At_start_up_every_icon_gets_a_picture_of_its_model_in_its_level_colour()
+    public void The_booted_game_has_a_picture_of_its_model_for_every_icon_and_draws_steady_frames_without_allocating()
     {
         using var host = new DesktopHost(new DesktopHostOptions { Store = new MemoryStore(), Log = new MemoryLog(), Seed = 5 });
         GameEntry.Boot();
@@ -46,6 +46,21 @@ public sealed class DemoRenderingTests
         Vector3 red = MeanColour((SpriteTexture)IconAtlas.Atlas.Get("BLACK_RED_BLACK")!.Texture!);
         Vector3 yellow = MeanColour((SpriteTexture)IconAtlas.Atlas.Get("AQUA_YELLOW_YELLOW")!.Texture!);
         Assert.True(Vector3.Distance(red, yellow) > 40f, $"{red} against {yellow}");
+
+        // The main screen over the waiting race: once everything has been seen, drawing costs no garbage.
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+        }
+
+        long before = host.Renderer.DrawAllocatedBytes;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(0, host.Renderer.DrawAllocatedBytes - before);
+        Assert.True(host.Renderer.Scene.LastDrawCount > 40, $"{host.Renderer.Scene.LastDrawCount} parts drawn");
     }
 
     [DisplayFact]

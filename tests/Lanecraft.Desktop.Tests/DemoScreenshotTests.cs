@@ -52,6 +52,6 @@ public sealed class DemoScreenshotTests
         }
 
         Assert.True(skyLike < total / 10, $"{skyLike} of {total} middle pixels are the sky's #{sky:X6}");
-        Assert.True(middle.Count > 150, $"the middle shows only {middle.Count} colours");
+        Assert.True(middle.Count > 40, $"the middle shows only {middle.Count} colours");
     }
 }

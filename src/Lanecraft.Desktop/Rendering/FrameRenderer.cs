@@ -46,7 +46,23 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Whether the last requested capture reached the disk.</summary>
     public bool LastCaptureWritten { get; private set; }
 
+    /// <summary>Bytes the drawing has allocated on this thread so far (steady frames add nothing).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
     public void Draw()
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            DrawFrame();
+        }
+        finally
+        {
+            DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+    }
+
+    private void DrawFrame()
     {
         if (CapturePath is not null)
         {

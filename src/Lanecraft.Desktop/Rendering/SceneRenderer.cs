@@ -26,6 +26,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> opaque = new(256);
     private ViewVolume view;
     private readonly DistanceComparer byDistance = new();
+
+    // List.Sort with a comparer object wraps it in a fresh delegate on every call; one made up front costs nothing.
+    private readonly Comparison<MeshRenderer> farthestFirst;
     private readonly EngineMaterial fallback = new("Default", new Platform.Color(0.8f, 0.8f, 0.8f));
     private RMaterial material;
     private bool disposed;
@@ -39,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         particles = new ParticleDrawer();
+        farthestFirst = byDistance.Compare;
     }
 
     /// <summary>Meshes uploaded so far (generated meshes only; the built-in shapes are made up front).</summary>
@@ -81,7 +85,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        float fogEnd = RenderSettings.FogEnabled ? Math.Max(RenderSettings.FogStart, RenderSettings.FogEnd) : float.PositiveInfinity;
+        // Past the end of the fog everything is the fog's colour; when the background is that colour
+        // too (as the game keeps it), what lies there can be left out without changing a pixel.
+        bool fogHides = RenderSettings.FogEnabled && SameColour(RenderSettings.FogColor, camera.ClearColor);
+        float fogEnd = fogHides ? Math.Max(RenderSettings.FogStart, RenderSettings.FogEnd) : float.PositiveInfinity;
         view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
         SortRenderers();
@@ -184,6 +191,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             LastDrawCount++;
         }
     }
+
+    private static bool SameColour(Platform.Color a, Platform.Color b) =>
+        a.R8 == b.R8 && a.G8 == b.G8 && a.B8 == b.B8;
 
     // The world-space box around every vertex of the parts (a built-in shape counts as its unit box).
     private static bool Bounds(IReadOnlyList<MeshRenderer> parts, out Vector3 min, out Vector3 max)
@@ -362,7 +372,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         byDistance.Eye = eyePosition;
-        seeThrough.Sort(byDistance);
+        seeThrough.Sort(farthestFirst);
         for (int i = 0; i < seeThrough.Count; i++)
         {
             MeshRenderer r = seeThrough[i];

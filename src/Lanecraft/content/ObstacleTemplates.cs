@@ -72,7 +72,9 @@ internal static class ObstacleTemplates
         Model(go.Transform, ObstacleModels.Zombie);
         Shadows.Add(go.Transform, "Shadow", 0.6f);
 
-        go.AddComponent<Sway>().Model = go.Transform.Find("Model");
+        var sway = go.AddComponent<Sway>();
+        sway.Model = go.Transform.Find("Model");
+        sway.Lean = 4f;
         return go;
     }
 
@@ -90,6 +92,11 @@ internal static class ObstacleTemplates
     {
         var go = Root<Obstacle>("Boat", OBSTACLES.BOAT, out _);
         Model(go.Transform, ObstacleModels.Boat);
+        var rocking = go.AddComponent<Sway>();
+        rocking.Model = go.Transform.Find("Model");
+        rocking.Degrees = 2.5f;
+        rocking.Period = 2.6f;
+        rocking.Bob = 0.03f;
         return go;
     }
 

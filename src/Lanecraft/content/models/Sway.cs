@@ -4,8 +4,9 @@ using Lanecraft.Platform;
 namespace Lanecraft;
 
 /// <summary>
-/// A slow shamble of a model about its feet. The beat comes from where the object stands, so a
-/// row of zombies never moves as one, and the same race always looks the same.
+/// A slow rocking of a model about its origin: a zombie's shamble, a boat on the water. The beat
+/// comes from where the object stands, so a row of them never moves as one, and the same race
+/// always looks the same.
 /// </summary>
 public sealed class Sway : Behaviour
 {
@@ -14,6 +15,12 @@ public sealed class Sway : Behaviour
     public float Degrees { get; set; } = 5f;
 
     public float Period { get; set; } = 2f;
+
+    /// <summary>A steady tilt forward (degrees) that the sway rocks about.</summary>
+    public float Lean { get; set; }
+
+    /// <summary>How far the model bobs up and down (world units).</summary>
+    public float Bob { get; set; }
 
     protected override void LateUpdate()
     {
@@ -26,6 +33,10 @@ public sealed class Sway : Behaviour
         float phase = (Time.GameTime * MathF.Tau / Period) + (at.X * 1.7f) + (at.Z * 0.9f);
         float s = MathF.Sin(phase);
         float c = MathF.Cos(phase * 2f);
-        Model.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(4f + (2f * c), Degrees * 1.2f * s, Degrees * s));
+        Model.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(Lean + (Degrees * 0.4f * c), Degrees * 1.2f * s, Degrees * s));
+        if (Bob > 0f)
+        {
+            Model.LocalPosition = new Vector3(0f, Bob * c, 0f);
+        }
     }
 }

@@ -16,9 +16,12 @@ public sealed class Campaign
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>
-    /// Races played before the managed heap is first measured. A fresh record's levels grow from
-    /// three zones to their full ten over its first dozen or so wins, and the pools and caches grow
-    /// with them; from then on a race leaves nothing behind, so the heap should stay where it is.
+    /// The fewest races played before the managed heap is first measured; a longer campaign warms
+    /// up for its first quarter, and until every theme has been raced once. Over a fresh record's
+    /// first levels the tracks grow from three zones to ten and the first tutorials, unlocks, themes,
+    /// skins and tool levels appear, and the pools, panels and shared meshes grow with them once (a
+    /// theme's scenery alone is megabytes); from then on a race leaves nothing behind, so the heap
+    /// should stay where it is. A campaign too short to see every theme measures at half-time.
     /// </summary>
     public const int WarmUpRaces = 20;
 
@@ -89,6 +92,10 @@ public sealed class Campaign
         long raceFrames = 0;
         long raceAlloc = 0;
         bool measureHeap = false;
+        var themesSeen = new HashSet<int>();
+        // Entry 0 of the themes is never raced.
+        int themes = ConfigManager.Instance is { } config ? config.Progress.Themes.Count - 1 : 0;
+        themesSeen.Add(GameManager.Instance?.Data?.CurrentTheme ?? 0);
         pilot.RaceEnded += outcome =>
         {
             played++;
@@ -101,8 +108,10 @@ public sealed class Campaign
             host.Log.Clear();
             host.Audio.ClearPlayed();
             host.Haptics.Clear();
-            measureHeap = played == Math.Min(WarmUpRaces, races);
-            if (played % 5 == 0) { Console.Error.WriteLine($"race {played} heap {MeasureHeap()} level {GameManager.Instance?.Data?.Level} zones {GameManager.Instance?.Data?.ZoneCount} objs {CountObjects()} skins {GameManager.Instance?.Data?.SkinUnlockData.Count} gen0 {GC.CollectionCount(0)}"); }
+            themesSeen.Add(GameManager.Instance?.Data?.CurrentTheme ?? 0);
+            measureHeap = result.HeapStarts.Count == 0
+                && played >= WarmUp(races)
+                && (themesSeen.Count >= themes || played >= races / 2 || played == races);
             if (played >= races)
             {
                 pilot.KeepRacing = false;
@@ -183,8 +192,10 @@ public sealed class Campaign
         }
     }
 
+    /// <summary>After how many races the heap is first measured: a quarter of the campaign, at least <see cref="WarmUpRaces"/>, at most all of it.</summary>
+    public static int WarmUp(int races) => Math.Min(races, Math.Max(WarmUpRaces, races / 4));
+
     /// <summary>The managed heap once everything unreachable is collected, finalisers included.</summary>
-    private static int CountObjects() { var l = new List<Transform>(); GameObject.FindObjectsOfType(l); return l.Count; }
     private static long MeasureHeap()
     {
         GC.Collect();
