@@ -155,6 +155,7 @@ public sealed class DemoRenderingTests
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageCrop(ref image, sprite.Source);
             var sum = Vector3.Zero;
             int count = 0;
             for (int y = 0; y < image.Height; y++)

@@ -7,22 +7,28 @@ namespace Lanecraft.Desktop.Rendering;
 /// <summary>
 /// Makes the icons of the sprite atlas from the models: once the game's configuration is loaded,
 /// every icon sprite without a texture (each tool at each level, each skin, each tool's unlock
-/// picture) is built on a hidden stage, drawn into a texture and handed to the sprite, so icons
-/// always show what the race shows. Sprites added to the atlas later are drawn when they appear.
+/// picture) is built on a hidden stage and drawn into a cell of a shared page, which the sprite then
+/// shows, so icons always show what the race shows. The cells are drawn straight into the texture
+/// the UI samples, with no read-back, and the page keeps only its colours once drawn. Sprites added
+/// to the atlas later are drawn onto a new page when they appear.
 /// </summary>
 public sealed class IconRenderer : IDisposable
 {
-    /// <summary>Pixels across an icon's texture; mipmaps keep it smooth when drawn smaller.</summary>
+    /// <summary>Pixels across an icon's cell; mipmaps keep it smooth when drawn smaller.</summary>
     public const int Size = 256;
+
+    /// <summary>Cells side by side on a page (the page is as tall as its icons need, up to square).</summary>
+    public const int CellsAcross = 8;
+
+    private const int MaxCellsPerPage = CellsAcross * CellsAcross;
 
     private readonly SceneRenderer scene;
     private readonly List<MeshRenderer> parts = new(64);
-    private readonly List<Texture2D> textures = [];
+    private readonly List<Texture2D> pages = [];
     private readonly List<Sprite> pending = [];
+    private readonly List<(Sprite Sprite, int Cell)> placed = [];
     private SpriteAtlas? atlas;
     private int seenCount = -1;
-    private RenderTexture2D target;
-    private bool hasTarget;
     private bool disposed;
 
     public IconRenderer(SceneRenderer scene)
@@ -32,7 +38,7 @@ public sealed class IconRenderer : IDisposable
     }
 
     /// <summary>Icons drawn so far.</summary>
-    public int RenderedCount => textures.Count;
+    public int RenderedCount { get; private set; }
 
     /// <summary>
     /// Draws the icons that have no texture yet. Call outside the frame's own drawing (it binds its
@@ -66,9 +72,9 @@ public sealed class IconRenderer : IDisposable
             }
         }
 
-        for (int i = 0; i < pending.Count; i++)
+        for (int first = 0; first < pending.Count; first += MaxCellsPerPage)
         {
-            Render(pending[i]);
+            DrawPage(first, Math.Min(MaxCellsPerPage, pending.Count - first));
         }
 
         pending.Clear();
@@ -82,20 +88,49 @@ public sealed class IconRenderer : IDisposable
         }
 
         disposed = true;
-        foreach (Texture2D texture in textures)
+        foreach (Texture2D page in pages)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(page);
         }
 
-        textures.Clear();
-        if (hasTarget)
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
+        pages.Clear();
     }
 
-    private void Render(Sprite sprite)
+    private void DrawPage(int first, int count)
+    {
+        int rows = (count + CellsAcross - 1) / CellsAcross;
+        RenderTexture2D target = Raylib.LoadRenderTexture(CellsAcross * Size, rows * Size);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        placed.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            if (DrawCell(pending[first + i], placed.Count))
+            {
+                placed.Add((pending[first + i], placed.Count));
+            }
+        }
+
+        Raylib.EndTextureMode();
+
+        // Only the colours are needed from here on: the frame buffer and its depth go, the texture stays.
+        Texture2D texture = target.Texture;
+        Rlgl.UnloadFramebuffer(target.Id);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        pages.Add(texture);
+        foreach (var (sprite, cell) in placed)
+        {
+            var source = new Rectangle((cell % CellsAcross) * Size, (cell / CellsAcross) * Size, Size, Size);
+            sprite.Texture = new SpriteTexture(texture, source);
+        }
+
+        RenderedCount += placed.Count;
+        placed.Clear();
+    }
+
+    // Cells never overlap, so the page's depth from the other icons never gets in the way.
+    private bool DrawCell(Sprite sprite, int cell)
     {
         var stage = new GameObject("Icon Stage");
         stage.SetActive(false);
@@ -103,31 +138,15 @@ public sealed class IconRenderer : IDisposable
         {
             if (!IconModels.TryBuild(sprite.Name, stage.Transform))
             {
-                return;
+                return false;
             }
 
             parts.Clear();
             stage.GetComponentsInChildren(parts, includeInactive: true);
-            if (!hasTarget)
-            {
-                target = Raylib.LoadRenderTexture(Size, Size);
-                hasTarget = true;
-            }
-
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            scene.DrawStill(parts);
-            Raylib.EndTextureMode();
-
-            // Render textures are stored bottom-up; the sprite wants its picture the right way up.
-            Raylib_cs.Image image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            textures.Add(texture);
-            sprite.Texture = new SpriteTexture(texture);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport((cell % CellsAcross) * Size, (cell / CellsAcross) * Size, Size, Size);
+            scene.DrawStill(parts, upsideDown: true);
+            return true;
         }
         finally
         {

@@ -111,9 +111,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws a still model (the given renderers, whatever their active state) into the bound target,
     /// looking along +z with an orthographic view that frames it with a margin, lit from the upper
-    /// left in front, without fog: the pictures of the icons.
+    /// left in front, without fog: the pictures of the icons. <paramref name="upsideDown"/> draws it
+    /// so that a render texture holds it the right way up.
     /// </summary>
-    public void DrawStill(IReadOnlyList<MeshRenderer> parts, float margin = 0.08f)
+    public void DrawStill(IReadOnlyList<MeshRenderer> parts, bool upsideDown = false, float margin = 0.08f)
     {
         ArgumentNullException.ThrowIfNull(parts);
         if (!Bounds(parts, out Vector3 min, out Vector3 max))
@@ -130,7 +131,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(-half, half, -half, half, 0.1, depth);
+        // A render texture keeps its rows bottom-up; drawn upside down, it reads the right way up as a texture.
+        Rlgl.Ortho(-half, half, upsideDown ? half : -half, upsideDown ? -half : half, 0.1, depth);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(ViewMatrix(eye, Quaternion.Identity)));

@@ -3,8 +3,9 @@ using Lanecraft.Platform;
 namespace Lanecraft;
 
 /// <summary>
-/// The game's palette as named materials: tool levels, skins, the ground of every zone kind,
-/// obstacles, scenery and skies. Names are what the tables and the template builders ask for.
+/// The game's palette as named materials: tool levels, skins, shadows, the ground of every zone
+/// kind and skies. Names are what the tables and the template builders ask for; obstacles and
+/// scenery are baked in their own colours (see the models).
 /// </summary>
 internal static class ContentMaterials
 {
@@ -54,39 +55,7 @@ internal static class ContentMaterials
         AddGround(into, "Ground.Rock", "#9A9A9A", "#808085");
         AddGround(into, "Ground.Dark", "#3B3350", "#2C2540");
         Add(into, "Ground.Shore", "#E6CF93", secondary: "#CDB273");
-        Add(into, "Ground.Start", "#F4F4F4");
-        Add(into, "Ground.Goal", "#FFFFFF", secondary: "#22222A");
-        Add(into, "Hole.Rim", "#8A5A3B");
-        Add(into, "Hole.Void", "#120C08");
         Add(into, "River.Water", "#2B7CC0", secondary: "#22669F");
-
-        // Obstacles.
-        Add(into, "Obstacle.Bark", "#7A5230");
-        Add(into, "Obstacle.Leaves", "#2E8B3D");
-        Add(into, "Obstacle.Mineral", "#6FA8DC", secondary: "#7D7D85");
-        Add(into, "Obstacle.Zombie", "#7FB069", secondary: "#4B3F72");
-        Add(into, "Obstacle.BoatWood", "#B07845");
-        Add(into, "Obstacle.BridgeWood", "#B07845", secondary: "#7A5230");
-        Add(into, "Obstacle.Chain", "#5A5A60");
-        Add(into, "Obstacle.Dune", "#E8C170", secondary: "#D4A955");
-        Add(into, "Obstacle.Bone", "#EDE6D6");
-        Add(into, "Obstacle.Post", "#7A5230");
-        Add(into, "Arrow.Shaft", "#C8A165", secondary: "#F5F5F5");
-
-        // Scenery of the four themes.
-        Add(into, "Theme.Meadow.Tree", "#3FA34D");
-        Add(into, "Theme.Meadow.Flower", "#FF6B9A");
-        Add(into, "Theme.Desert.Cactus", "#4E9F3D");
-        Add(into, "Theme.Desert.Rock", "#C98B52");
-        Add(into, "Theme.Snow.Pine", "#2F6B4F");
-        Add(into, "Theme.Snow.Snow", "#FAFAFF");
-        Add(into, "Theme.Autumn.Tree", "#E07A2E");
-        Add(into, "Theme.Autumn.Leaf", "#C0392B");
-        Add(into, "Theme.Trunk", "#6B4226");
-        Add(into, "Theme.Hill", "#7BBF5A");
-        Add(into, "Theme.Dune", "#EBC97E");
-        Add(into, "Theme.Drift", "#E6F2FA");
-        Add(into, "Theme.Field", "#B5883E");
 
         // Skies: the zenith in the colour, the horizon (which the fog matches) in the second tint.
         AddSky(into, "Sky.Day", "#6EC3F5", "#DDF1FF");
@@ -94,7 +63,6 @@ internal static class ContentMaterials
         AddSky(into, "Sky.Dusk", "#7D6BB8", "#F7B27A");
         AddSky(into, "Sky.Overcast", "#9FB1C2", "#E2E8EE");
         AddSky(into, "Sky.Haze", "#9ED6C0", "#F2F0DC");
-        AddSky(into, "Sky.Cloud", "#FFFFFF", "#EEF3F8");
     }
 
     private static void AddSky(Dictionary<string, Material> into, string name, string zenith, string horizon)

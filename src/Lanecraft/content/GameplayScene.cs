@@ -81,7 +81,7 @@ public static class GameplayScene
         var dusk = Prop.Child(sky.Transform, "Dusk", Vector3.Zero).AddComponent<MeshRenderer>();
         dusk.Mesh = SkyModel.Dome;
         dusk.CastShadow = false;
-        dusk.Material = new Material("Sky.Dusk", Color.Clear) { Unlit = true, Transparent = true };
+        dusk.Material = new Material("Sky.DuskVeil", Color.Clear) { Unlit = true, Transparent = true };
         dusk.Enabled = false;
         var air = sky.AddComponent<Atmosphere>();
         air.Sky = skyMesh;

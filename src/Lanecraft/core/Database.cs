@@ -26,11 +26,15 @@ public static class Database
     /// <summary>The record stored in the platform store, or none.</summary>
     public static GameData? LoadData() => LoadData(PlatformServices.Store);
 
-    /// <summary>Writes the whole record and flushes the store at once.</summary>
+    /// <summary>
+    /// Writes the whole record and flushes the store at once. A store that cannot be written (a
+    /// full disk, a store grown too large) is reported in the log and the game goes on: the store
+    /// on disk stays as it was, the record stays in memory and the next save writes it all again.
+    /// </summary>
     public static void SaveData(GameData data, IKeyValueStore store)
     {
         store.SetString(Key, ToJson(data));
-        store.Flush();
+        Flush(store);
     }
 
     /// <summary>The stored record, or none when nothing readable is stored.</summary>
@@ -65,12 +69,26 @@ public static class Database
         string asideKey = FreeSetAsideKey(store, (clock ?? TimeProvider.System).GetUtcNow());
         store.SetString(asideKey, text);
         store.DeleteKey(Key);
-        store.Flush();
+        Flush(store);
         return new LoadResult(null, LoadStatus.Unreadable, asideKey, error);
     }
 
     /// <summary>The stored text of a record.</summary>
     public static string ToJson(GameData data) => GameDataJson.Write(data);
+
+    // A save that fails must not stop the game in the middle of a screen (a claim that never
+    // returns to the main screen) or at start-up; the write is atomic, so nothing on disk is lost.
+    private static void Flush(IKeyValueStore store)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (StoreWriteException e)
+        {
+            PlatformServices.Log.Log(LogLevel.Error, "The game could not be saved: " + e.Message);
+        }
+    }
 
     private static string FreeSetAsideKey(IKeyValueStore store, DateTimeOffset now)
     {

@@ -128,6 +128,28 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Equal((12, 3456), (GameManager.Instance!.Data!.Level, GameManager.Instance.Data.Money));
     }
 
+    [Fact]
+    public void A_store_too_full_to_take_a_fresh_record_still_plays_and_keeps_the_damaged_record()
+    {
+        // Readable, but so close to the size limit that the damaged record set aside beside a fresh
+        // one no longer fits: every save fails, none may stop the game.
+        string damaged = new('x', FileStore.MaxFileBytes - 100);
+        File.WriteAllText(StorePath, "{\"GameData\":\"" + damaged + "\"}");
+
+        StoreOpenResult opened = FileStore.Open(folder, new MemoryLog());
+        Assert.False(opened.WasUnreadable);
+        using (var host = ProofRig.Boot(opened.Store))
+        {
+            Assert.Equal(Database.UnreadableNotice, ProofRig.TopWarning()?.MessageText?.Value);
+            AssertFreshGame();
+            ProofRig.Play(host, races: 2);
+            Assert.True(host.Log.Contains(LogLevel.Error, "The game could not be saved"));
+        }
+
+        FileStore onDisk = FileStore.Open(folder, new MemoryLog()).Store;
+        Assert.Contains(damaged, onDisk.Keys.Select(onDisk.GetString));
+    }
+
     private static void AssertFreshGame()
     {
         GameData data = GameManager.Instance!.Data!;

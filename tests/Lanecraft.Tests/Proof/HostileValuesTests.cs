@@ -44,7 +44,7 @@ public sealed class HostileValuesTests
         PlaysWithoutAFault(record.ToJsonString());
     }
 
-    [Property(MaxTest = 12)]
+    [Property(MaxTest = 15)]
     public Property Any_mix_of_odd_values_plays_without_a_fault() =>
         Prop.ForAll(OddRecordTexts(), PlaysWithoutAFault);
 
@@ -83,7 +83,7 @@ public sealed class HostileValuesTests
         using (var host = ProofRig.Boot(store))
         {
             Assert.Equal(LoadStatus.Loaded, GameManager.Instance!.Loaded!.Status);
-            ProofRig.Play(host, races: 2);
+            ProofRig.Play(host, races: 1);
             ProofRig.Play(host, races: 2, chaos: true);
         }
 

@@ -51,7 +51,8 @@ internal static class GroundModels
         {
             var top = Color.FromHex("#7A5436");
             var bottom = Color.FromHex("#1A120C");
-            float x = width / 2f, z = length / 2f;
+            // A hair inside the gap, so the walls stand in front of the cut faces of the ground instead of fighting them.
+            float x = (width / 2f) - 0.02f, z = (length / 2f) - 0.02f;
             Wall(b, new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), depth, top, bottom, Vector3.UnitZ);
             Wall(b, new Vector3(x, 0f, z), new Vector3(-x, 0f, z), depth, top, bottom, -Vector3.UnitZ);
             Wall(b, new Vector3(-x, 0f, z), new Vector3(-x, 0f, -z), depth, top, bottom, Vector3.UnitX);

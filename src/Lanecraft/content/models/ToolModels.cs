@@ -62,7 +62,7 @@ internal static class ToolModels
         TOOLS.SHIELD => static b =>
         {
             b.Tint().Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.05f, 0.04f, 0.16f));
-            b.Tint(0.8f).Cylinder(new Vector3(0f, 0.09f, 0f), 0.36f, 0.36f, 0.05f, 14);
+            b.Tint(0.8f).Box(new Vector3(0f, 0.075f, 0f), new Vector3(0.08f, 0.03f, 0.5f));
         },
         _ => static _ => { },
     };
@@ -146,9 +146,11 @@ internal static class ToolModels
             b.Second().Box(new Vector3(0f, 0.92f, 0.024f), new Vector3(0.04f, 0.26f, 0.012f));
         },
 
-        // A round board facing along +y with a rim and a boss.
+        // A round board facing along +y with a rim and a boss; its back, which the camera behind the
+        // racer sees, is a darker shade of the same level's colour.
         TOOLS.SHIELD => static b =>
         {
+            b.Tint(0.62f).Cylinder(new Vector3(0f, 0.095f, 0f), 0.36f, 0.36f, 0.03f, 14);
             b.Tint().Cylinder(new Vector3(0f, 0.13f, 0f), 0.34f, 0.32f, 0.05f, 14);
             b.Second().Torus(new Vector3(0f, 0.15f, 0f), 0.335f, 0.03f, 14, 4);
             b.Second().Sphere(new Vector3(0f, 0.17f, 0f), new Vector3(0.09f, 0.06f, 0.09f), 8, 4);
