@@ -8,6 +8,7 @@ namespace Lanecraft.Desktop;
 /// The command line of <c>lanecraft</c>. The root command plays; tools such as batch simulation add
 /// themselves as subcommands through <see cref="AddSubcommand"/>. Every parse error ends the same way:
 /// one line on standard error, a hint, and exit code <see cref="UsageError"/>, before any window opens.
+/// A tool subcommand answers its own <c>--help</c> and its own mistakes.
 /// </summary>
 public sealed class Cli
 {
@@ -21,6 +22,11 @@ public sealed class Cli
 
     /// <summary>Frames rendered before a screenshot when only <c>--screenshot</c> is given.</summary>
     public const int DefaultScreenshotFrames = 30;
+
+    // What a tool is handed when help is asked for anywhere on its command line: every tool reads it.
+    private static readonly string[] HelpRequest = ["--help"];
+
+    private readonly Dictionary<Command, Func<IReadOnlyList<string>, int>> tools = [];
 
     private readonly Option<string?> dataDir = new("--data-dir")
     {
@@ -154,7 +160,8 @@ public sealed class Cli
 
     /// <summary>
     /// Adds a subcommand that reads its own arguments (a tool with its own parser and usage text): every
-    /// token after its name is handed over as written, and its return value is the exit code.
+    /// token after its name is handed over as written, and its return value is the exit code. A help
+    /// option anywhere after its name hands it just <c>--help</c>, so it prints its own usage.
     /// </summary>
     public void AddToolSubcommand(string name, string description, Func<IReadOnlyList<string>, int> run)
     {
@@ -172,12 +179,19 @@ public sealed class Cli
             return run(tokens);
         });
         AddSubcommand(command);
+        tools.Add(command, run);
     }
 
     public int Run(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
         ParseResult parse = Root.Parse(args);
+
+        // The parser would answer a tool's --help with a generic page that knows none of its options.
+        if (parse.Action is HelpAction && tools.TryGetValue(parse.CommandResult.Command, out var tool))
+        {
+            return tool(HelpRequest);
+        }
 
         // Help prints even beside other mistakes; everything else stops at the first error.
         if (parse.Action is HelpAction || parse.Errors.Count == 0)

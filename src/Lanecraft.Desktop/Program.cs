@@ -11,8 +11,8 @@ internal static class Program
             tokens => SimulateCommand.Run([.. tokens], Console.Out, Console.Error));
         cli.AddToolSubcommand(
             "export-sounds",
-            "Write every synthesised sound and the music as WAV files into DIR.",
-            tokens => ExportSounds.Run(tokens.Count == 1 ? tokens[0] : string.Empty, Console.Out, Console.Error));
+            "Write every synthesised sound and the music as WAV files into DIR (lanecraft export-sounds --help).",
+            tokens => ExportSounds.Run(tokens, Console.Out, Console.Error));
         return cli.Run(args);
     }
 }

@@ -12,7 +12,46 @@ public static class ExportSounds
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public const string Usage = "usage: lanecraft export-sounds DIR";
+    public const string Usage =
+        "Usage: lanecraft export-sounds DIR\n" +
+        "  DIR          folder to write the WAV files into (made if missing)\n" +
+        "  -h, --help   print this help and exit";
+
+    public const string UsageHint = "Run 'lanecraft export-sounds --help' for usage.";
+
+    /// <summary>
+    /// Reads the command line after the subcommand's name: one folder, or a help option. Anything
+    /// else that looks like an option is refused rather than taken for a folder name.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter @out, TextWriter err)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(@out);
+        ArgumentNullException.ThrowIfNull(err);
+        string? dir = null;
+        foreach (string arg in args)
+        {
+            if (arg is "-h" or "--help")
+            {
+                @out.WriteLine(Usage);
+                return ExitOk;
+            }
+
+            string? problem = arg.Length > 1 && arg[0] == '-' ? $"unknown option '{arg}'"
+                : dir is not null ? $"unexpected argument '{arg}': only one folder is written"
+                : null;
+            if (problem is not null)
+            {
+                err.WriteLine("lanecraft export-sounds: " + problem);
+                err.WriteLine(UsageHint);
+                return ExitUsage;
+            }
+
+            dir = arg;
+        }
+
+        return Run(dir, @out, err);
+    }
 
     /// <summary>Writes the files into <paramref name="dir"/> (created if missing) and lists each path written.</summary>
     public static int Run(string? dir, TextWriter @out, TextWriter err)
@@ -22,7 +61,7 @@ public static class ExportSounds
         if (string.IsNullOrWhiteSpace(dir))
         {
             err.WriteLine("lanecraft export-sounds: a folder to write into is needed.");
-            err.WriteLine(Usage);
+            err.WriteLine(UsageHint);
             return ExitUsage;
         }
 

@@ -28,8 +28,9 @@ public static class Database
 
     /// <summary>
     /// Writes the whole record and flushes the store at once. A store that cannot be written (a
-    /// full disk, a store grown too large) is reported in the log and the game goes on: the store
-    /// on disk stays as it was, the record stays in memory and the next save writes it all again.
+    /// full disk, a store grown too large) is reported in the log and, for the game's own store, to
+    /// the player through <see cref="SaveFailures"/>; the game goes on: the store on disk stays as it
+    /// was, the record stays in memory and the next save writes it all again.
     /// </summary>
     public static void SaveData(GameData data, IKeyValueStore store)
     {
@@ -78,8 +79,10 @@ public static class Database
 
     // A save that fails must not stop the game in the middle of a screen (a claim that never
     // returns to the main screen) or at start-up; the write is atomic, so nothing on disk is lost.
+    // Only the game's own store speaks to the player: a tool's or a test's store is none of theirs.
     private static void Flush(IKeyValueStore store)
     {
+        bool players = PlatformServices.IsInstalled && ReferenceEquals(store, PlatformServices.Store);
         try
         {
             store.Flush();
@@ -87,6 +90,17 @@ public static class Database
         catch (StoreWriteException e)
         {
             PlatformServices.Log.Log(LogLevel.Error, "The game could not be saved: " + e.Message);
+            if (players)
+            {
+                SaveFailures.Failed(e);
+            }
+
+            return;
+        }
+
+        if (players)
+        {
+            SaveFailures.Landed();
         }
     }
 

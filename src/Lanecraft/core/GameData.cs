@@ -87,17 +87,16 @@ public sealed class GameData
     public void LevelPassed(int rewardFactor, ProgressionConfig progress, IKeyValueStore store)
     {
         int level = Level;
-        long money = Money + ((long)rewardFactor * ((level * 75L) + 125L));
-        Money = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
-        Level = level + 1;
-        ToolUnlockProgress += progress.IncreaseToolUnlock;
+        Money = Saturating.Add(Money, (long)rewardFactor * ((level * 75L) + 125L));
+        Level = Saturating.Add(level, 1);
+        ToolUnlockProgress = Saturating.Add(ToolUnlockProgress, progress.IncreaseToolUnlock);
 
-        if (IsMultiple(level + 2, progress.LevelUpDiff) && LevelDifficult <= MaxLevelDifficult - 1)
+        if (IsMultiple(level + 2L, progress.LevelUpDiff) && LevelDifficult <= MaxLevelDifficult - 1)
         {
             LevelDifficult++;
         }
 
-        if (IsMultiple(level + 1, progress.IncreaseZoneDiff) && ZoneCount <= MaxZoneCount - 1)
+        if (IsMultiple(level + 1L, progress.IncreaseZoneDiff) && ZoneCount <= MaxZoneCount - 1)
         {
             ZoneCount++;
         }
@@ -107,9 +106,9 @@ public sealed class GameData
             UnlockNextTool(progress);
         }
 
-        if (IsMultiple(level + 2, progress.ChangeThemeDiff))
+        if (IsMultiple(level + 2L, progress.ChangeThemeDiff))
         {
-            CurrentTheme++;
+            CurrentTheme = Saturating.Add(CurrentTheme, 1);
             if (CurrentTheme >= progress.Themes.Count)
             {
                 CurrentTheme = 1;
@@ -126,7 +125,7 @@ public sealed class GameData
     public void UnlockNextTool(ProgressionConfig progress)
     {
         ToolUnlockProgress = 0;
-        ToolUnlockIndex++;
+        ToolUnlockIndex = Saturating.Add(ToolUnlockIndex, 1);
         if (ToolUnlockIndex >= 0 && ToolUnlockIndex < progress.UnlockToolProgress.Count)
         {
             TOOLS tool = progress.UnlockToolProgress[ToolUnlockIndex];
@@ -141,8 +140,8 @@ public sealed class GameData
     /// Puts back what every record the game writes holds and the screens and the race rely on, for
     /// a record that was edited by hand or damaged in a way that still reads: at least one tool
     /// owned (the default tools when none is), no entry for "no tool", tools from level 1 and buffs from
-    /// level 0, a pending tutorial hint only for an owned tool, and no more zones than levels ever
-    /// reach. Everything else stays as it was read. Returns whether anything was changed.
+    /// level 0, a pending tutorial hint only for an owned tool, no more zones than levels ever
+    /// reach, and a level from 1 (rewards grow with the level: below 1 a win would take gold away). Everything else stays as it was read. Returns whether anything was changed.
     /// </summary>
     public bool Mend(ProgressionConfig progress)
     {
@@ -171,6 +170,12 @@ public sealed class GameData
         if (ZoneCount > MaxZoneCount)
         {
             ZoneCount = MaxZoneCount;
+            changed = true;
+        }
+
+        if (Level < 1)
+        {
+            Level = 1;
             changed = true;
         }
 
@@ -205,5 +210,6 @@ public sealed class GameData
         return changed;
     }
 
-    private static bool IsMultiple(int value, int period) => period != 0 && value % period == 0;
+    // Counted in long: the level after next of a record near int.MaxValue must not wrap to a negative.
+    private static bool IsMultiple(long value, int period) => period != 0 && value % period == 0;
 }

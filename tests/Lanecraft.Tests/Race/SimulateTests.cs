@@ -42,7 +42,7 @@ public sealed class SimulateTests
     [InlineData("--seed")]
     [InlineData("--bogus", "1")]
     [InlineData("extra")]
-    public void Arguments_it_cannot_accept_end_with_the_usage_and_exit_code_2(params string[] args)
+    public void Arguments_it_cannot_accept_end_with_one_line_a_hint_and_exit_code_2(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -50,7 +50,10 @@ public sealed class SimulateTests
         int code = SimulateCommand.Run(["simulate", .. args], stdout, stderr);
 
         Assert.Equal(SimulateCommand.ExitUsage, code);
-        Assert.Contains("Usage: lanecraft simulate", stderr.ToString());
+        string[] lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("lanecraft simulate: ", lines[0], StringComparison.Ordinal);
+        Assert.Equal("Run 'lanecraft simulate --help' for usage.", lines[1]);
         Assert.Equal(string.Empty, stdout.ToString());
     }
 

@@ -455,7 +455,7 @@ public sealed class Autopilot : Behaviour
             else
             {
                 // The defeat screen pays its consolation as soon as it shows.
-                data.Money += (25 * data.Level) + 50;
+                data.Money = Saturating.Add(data.Money, DefeatScreen.ConsolationFor(data.Level));
                 Database.SaveData(data, PlatformServices.Store);
             }
         }

@@ -12,6 +12,8 @@ public static class SimulateCommand
     public const int ExitFailures = 1;
     public const int ExitUsage = 2;
 
+    public const string UsageHint = "Run 'lanecraft simulate --help' for usage.";
+
     /// <summary>Parses the arguments (with or without the leading "simulate") and runs.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -28,7 +30,7 @@ public static class SimulateCommand
             }
 
             stderr.WriteLine($"lanecraft simulate: {error}");
-            stderr.WriteLine(SimulationOptions.Usage);
+            stderr.WriteLine(UsageHint);
             return ExitUsage;
         }
 

@@ -51,7 +51,8 @@ public sealed class SimulationOptions
         "  --chaos            play like a restless player: random tool presses, revives let run out,\n" +
         "                     retries, skips, purchases and skins between races\n" +
         "  --data-dir DIR     play on from the record kept in DIR and save it there (one job only)\n" +
-        "  --race-timeout S   abandon a race after S game seconds (default 600)";
+        "  --race-timeout S   abandon a race after S game seconds (default 600)\n" +
+        "  -h, --help         print this help and exit";
 
     // The options that take a value; the hidden ones are for child jobs and tests.
     private static readonly string[] ValueOptions =

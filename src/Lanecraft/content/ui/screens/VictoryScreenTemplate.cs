@@ -21,26 +21,15 @@ public static class VictoryScreenTemplate
     private static GameObject Build()
     {
         var panel = UIKit.PanelRoot<VictoryScreen>(Name);
-        panel.animIn = UIPanel.ANIM_IN.FROM_SCALE;
-        panel.animInTime = 0.35f;
-        panel.animOut = UIPanel.ANIM_OUT.FADE_ALPHA;
-        panel.animOutTime = 0.2f;
-        var root = panel.Transform;
-
-        UIKit.Backdrop(root);
-        panel.myGoldLb = UIKit.GoldCounter(root, "Gold", UIKit.TopRight, new Vector2(-UIKit.Margin, -UIKit.Margin), 420f).plainText;
-
-        var body = UIKit.Card(root, "Card", UIKit.Center, CardSize, new Vector2(0f, 20f));
-        var card = body.Transform;
-        ScreenParts.Banner(card, "VICTORY!", ButtonStyle.Primary, 720f);
-        panel.levelLb = UIKit.Label(card, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(800f, 90f), new Vector2(0f, -120f));
+        var frame = ResultScreenLayout.Build(panel, CardSize, "VICTORY!", ButtonStyle.Primary, 720f);
+        panel.myGoldLb = frame.Gold;
+        panel.levelLb = frame.Level;
+        var card = frame.Card;
         UIKit.Label(card, "Stars", "\u2605 \u2605 \u2605", 120f, UIColors.Gold, true, UIKit.Top, new Vector2(800f, 140f), new Vector2(0f, -225f));
         UIKit.Label(card, "RewardCaption", "Reward", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(800f, 60f), new Vector2(0f, -385f));
         panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -450f), 110f, UIColors.TextDark);
 
-        panel.claimAdsBtn = UIKit.Button(card, "ClaimX5", "Claim x5", ButtonStyle.Primary, UIKit.Bottom, ClaimAdsSize, new Vector2(0f, 220f));
-        ScreenParts.CaptionSize(panel.claimAdsBtn, ScreenParts.BigButtonText);
-        panel.claimBtn = UIKit.Button(card, "Claim", "Claim", ButtonStyle.Secondary, UIKit.Bottom, ClaimSize, new Vector2(0f, 56f));
-        return root.GameObject;
+        (panel.claimAdsBtn, panel.claimBtn) = ResultScreenLayout.Choices(card, ("ClaimX5", "Claim x5", ClaimAdsSize), ("Claim", "Claim", ClaimSize));
+        return panel.GameObject;
     }
 }

@@ -32,6 +32,9 @@ public sealed class MainScreen : UIPanel
     private static readonly Action show = Show;
     private static bool loadNoticeShown;
 
+    private Action? showSaveNotice;
+    private string? saveNotice;
+
     static MainScreen() => PlatformResets.Register(static () =>
     {
         Instance = null;
@@ -175,6 +178,34 @@ public sealed class MainScreen : UIPanel
         loadNoticeShown = true;
         var notice = GameManager.Instance?.LoadNotice;
         if (notice is not null)
+        {
+            PopupWarning.Show(notice, 0f);
+        }
+    }
+
+    // A save that failed away from the main screen (a claim, a race) waits for it; one that fails
+    // here shows at once, or after the popup the player has open, through the popup queue.
+    protected override void Update()
+    {
+        if (!SaveFailures.HasNotice)
+        {
+            return;
+        }
+
+        var gui = GUIManager.Instance;
+        if (gui is not null)
+        {
+            saveNotice = SaveFailures.TakeNotice();
+            gui.AddPopupQueue(showSaveNotice ??= ShowSaveNotice);
+        }
+    }
+
+    // A save that landed while the notice waited in the queue made it untrue.
+    private void ShowSaveNotice()
+    {
+        var notice = saveNotice;
+        saveNotice = null;
+        if (notice is not null && SaveFailures.Failing)
         {
             PopupWarning.Show(notice, 0f);
         }

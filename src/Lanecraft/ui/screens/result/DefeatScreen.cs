@@ -34,7 +34,7 @@ public sealed class DefeatScreen : UIPanel
     }
 
     /// <summary>25 × level + 50: the consolation of a lost level.</summary>
-    public static int ConsolationFor(int level) => (25 * level) + 50;
+    public static int ConsolationFor(int level) => Saturating.ToInt((25L * level) + 50L);
 
     public override UI_PANEL GetID() => UI_PANEL.DefeatScreen;
 
@@ -61,7 +61,7 @@ public sealed class DefeatScreen : UIPanel
         currentGold = data.Money;
         rewardGold = ConsolationFor(data.Level);
         rewardLb?.Value = Utils.ToFormatString(rewardGold);
-        data.Money += rewardGold;
+        data.Money = Saturating.Add(data.Money, rewardGold);
         Database.SaveData();
         if (myGoldLb is not null)
         {
@@ -89,7 +89,7 @@ public sealed class DefeatScreen : UIPanel
         var data = GameManager.Instance?.Data;
         if (data is not null)
         {
-            data.Level += 1;
+            data.Level = Saturating.Add(data.Level, 1);
             Database.SaveData();
         }
 

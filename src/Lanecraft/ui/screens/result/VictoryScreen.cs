@@ -38,7 +38,7 @@ public sealed class VictoryScreen : UIPanel
     }
 
     /// <summary>75 × level + 125: the plain reward of a won level.</summary>
-    public static int RewardFor(int level) => (75 * level) + 125;
+    public static int RewardFor(int level) => Saturating.ToInt((75L * level) + 125L);
 
     public override UI_PANEL GetID() => UI_PANEL.VictoryScreen;
 

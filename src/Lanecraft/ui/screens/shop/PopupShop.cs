@@ -6,31 +6,14 @@ namespace Lanecraft;
 /// The skin shop, opened from the main screen: every configured skin in table order, rebuilt at
 /// every opening, with the worn skin marked through the toggle group.
 /// </summary>
-public sealed class PopupShop : UIPanel
+public sealed class PopupShop : PopupItemList
 {
     public static PopupShop? Instance;
-
-    public Button? CloseButton;
-
-    /// <summary>Parent of the items; its children are destroyed at every opening.</summary>
-    public Transform? RootGrid;
-
-    /// <summary>The authored item, outside <see cref="RootGrid"/>; inactive except while items are made.</summary>
-    public GameObject? itemTemplate;
 
     /// <summary>The group of the items' toggles: one item, the worn skin, is marked.</summary>
     public UIToggleGroup? toggleGroup;
 
-    /// <summary>Builds a copy of <see cref="itemTemplate"/>, whose toggle already belongs to <see cref="toggleGroup"/>.</summary>
-    public Template? itemCopy;
-
-    private Action? close;
-
     static PopupShop() => PlatformResets.Register(static () => Instance = null);
-
-    public override Button? MainActionButton => CloseButton;
-
-    public override Button? CloseActionButton => CloseButton;
 
     public static void Show()
     {
@@ -44,22 +27,8 @@ public sealed class PopupShop : UIPanel
     public void OnAppear()
     {
         OnAppear(0f);
-        Init();
-    }
-
-    public override void RegisterEvent()
-    {
-        base.RegisterEvent();
-        CloseButton?.OnClick.AddListener(close ??= Close);
-    }
-
-    public override void UnregisterEvent()
-    {
-        base.UnregisterEvent();
-        if (close is not null)
-        {
-            CloseButton?.OnClick.RemoveListener(close);
-        }
+        toggleGroup?.listToggle.Clear();
+        Rebuild();
     }
 
     /// <summary>The shop's closing sound comes from here, not from its close button.</summary>
@@ -70,31 +39,25 @@ public sealed class PopupShop : UIPanel
         Instance = null;
     }
 
-    private void Init()
+    // Every copy's toggle already belongs to the group (the copy is built with it), so it only has
+    // to be listed there.
+    protected override void AddItems(Transform grid, Template copy)
     {
-        if (RootGrid is not null)
+        var skins = ConfigManager.Instance?.Skins;
+        if (skins is null)
         {
-            GameManager.DestroyChildren(RootGrid);
+            return;
         }
 
-        itemTemplate?.SetActive(true);
-        toggleGroup?.listToggle.Clear();
-        var skins = ConfigManager.Instance?.Skins;
-        if (skins is not null && itemCopy is not null && RootGrid is not null)
+        foreach (var entry in skins)
         {
-            foreach (var entry in skins)
+            var item = GameObject.Instantiate(copy, grid);
+            item.GetComponent<ShopSkinItem>()!.Init(entry.Key);
+            var toggle = item.GetComponent<UIToggle>();
+            if (toggle is not null)
             {
-                var copy = GameObject.Instantiate(itemCopy, RootGrid);
-                copy.GetComponent<ShopSkinItem>()!.Init(entry.Key);
-                var toggle = copy.GetComponent<UIToggle>();
-                if (toggle is not null)
-                {
-                    toggleGroup?.listToggle.Add(toggle);
-                }
+                toggleGroup?.listToggle.Add(toggle);
             }
         }
-
-        itemTemplate?.SetActive(false);
-        RootGrid?.GameObject.GetComponent<UIGridLayout>()?.Arrange();
     }
 }

@@ -6,28 +6,11 @@ namespace Lanecraft;
 /// The tool upgrades, opened from the main screen: one item per owned tool that can be upgraded,
 /// in the order the tools were gained, rebuilt from the record at every opening.
 /// </summary>
-public sealed class PopupUpgradeTool : UIPanel
+public sealed class PopupUpgradeTool : PopupItemList
 {
     public static PopupUpgradeTool? Instance;
 
-    public Button? CloseButton;
-
-    /// <summary>Parent of the items; its children are destroyed at every opening.</summary>
-    public Transform? RootGrid;
-
-    /// <summary>The authored item, outside <see cref="RootGrid"/>; inactive except while items are made.</summary>
-    public GameObject? itemTemplate;
-
-    /// <summary>Builds a copy of <see cref="itemTemplate"/> (templates are code, so copies come from the same builder).</summary>
-    public Template? itemCopy;
-
-    private Action? close;
-
     static PopupUpgradeTool() => PlatformResets.Register(static () => Instance = null);
-
-    public override Button? MainActionButton => CloseButton;
-
-    public override Button? CloseActionButton => CloseButton;
 
     public static void Show()
     {
@@ -41,7 +24,7 @@ public sealed class PopupUpgradeTool : UIPanel
     public void OnAppear()
     {
         OnAppear(0f);
-        Init();
+        Rebuild();
     }
 
     public override void Close()
@@ -50,50 +33,27 @@ public sealed class PopupUpgradeTool : UIPanel
         base.Close();
     }
 
-    public override void RegisterEvent()
-    {
-        base.RegisterEvent();
-        CloseButton?.OnClick.AddListener(close ??= Close);
-    }
-
-    public override void UnregisterEvent()
-    {
-        base.UnregisterEvent();
-        if (close is not null)
-        {
-            CloseButton?.OnClick.RemoveListener(close);
-        }
-    }
-
     public override void OnDisappear()
     {
         base.OnDisappear();
         Instance = null;
     }
 
-    private void Init()
+    protected override void AddItems(Transform grid, Template copy)
     {
-        if (RootGrid is not null)
-        {
-            GameManager.DestroyChildren(RootGrid);
-        }
-
-        itemTemplate?.SetActive(true);
         var data = GameManager.Instance?.Data;
         var config = ConfigManager.Instance;
-        if (data is not null && config is not null && itemCopy is not null && RootGrid is not null)
+        if (data is null || config is null)
         {
-            foreach (var entry in data.ToolUpgradeData)
-            {
-                if (config.GetToolConfig(entry.Key) is { CanUpgrade: true })
-                {
-                    var item = GameObject.Instantiate(itemCopy, RootGrid).GetComponent<UpgradeToolItem>()!;
-                    item.Init(entry.Key);
-                }
-            }
+            return;
         }
 
-        itemTemplate?.SetActive(false);
-        RootGrid?.GameObject.GetComponent<UIRowLayout>()?.Arrange();
+        foreach (var entry in data.ToolUpgradeData)
+        {
+            if (config.GetToolConfig(entry.Key) is { CanUpgrade: true })
+            {
+                GameObject.Instantiate(copy, grid).GetComponent<UpgradeToolItem>()!.Init(entry.Key);
+            }
+        }
     }
 }
