@@ -19,6 +19,18 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "allocs")
+        {
+            return FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return WindowComparison.Run(
+                args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 900,
+                args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -68,12 +68,22 @@ public sealed class AutoplaySession
         Driver = AutoplayDriver.Schedule(host, pointer, Races, PictureFolder);
     }
 
-    /// <summary>After the host's loop: a summary and 0 when every race was played, else the reason on <paramref name="error"/> and <see cref="Cli.RunFailed"/>.</summary>
-    public int Report(TextWriter output, TextWriter error)
+    /// <summary>
+    /// After the host's loop: a summary and 0 when every race was played, else the reason on
+    /// <paramref name="error"/> and <see cref="Cli.RunFailed"/>. A run that <c>--measure</c> ended
+    /// once its frames were timed was cut short on purpose: that is a summary and 0 too.
+    /// </summary>
+    public int Report(TextWriter output, TextWriter error, bool endedByMeasure = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var driver = Driver;
+        if (endedByMeasure && driver is { Finished: false, Failure: null })
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autoplay: the measured frames ended the run after {driver.RacesFinished} of {Races} race(s)."));
+            return 0;
+        }
+
         string? problem = driver switch
         {
             null => "the game did not start.",

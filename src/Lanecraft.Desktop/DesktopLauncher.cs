@@ -104,7 +104,7 @@ public static class DesktopLauncher
 
                 if (autoplay is not null)
                 {
-                    return autoplay.Report(Console.Out, Console.Error);
+                    return autoplay.Report(Console.Out, Console.Error, endedByMeasure: measuring?.Meter.Full == true);
                 }
 
                 return written ? 0 : Fail($"the screenshot could not be written to '{screenshot}'.", Cli.RunFailed);

@@ -37,6 +37,17 @@ public sealed class MeasureTests(ITestOutputHelper output)
             $"frame {game.MeanFrameMs:F2} ms (p99 {game.P99FrameMs:F2}) against bare {bare.MeanFrameMs:F2} ms (p99 {bare.P99FrameMs:F2}): ratio {game.MeanFrameMs / bare.MeanFrameMs:F2}; start-up {game.StartupMs:F0} ms against {bare.StartupMs:F0} ms; peak {game.PeakWorkingSetMb:F0} MB; {game.AllocBytesPerFrame:F0} B allocated a frame"));
     }
 
+    [DisplayFact]
+    public void Measuring_autoplay_ends_with_its_frames_and_counts_as_a_clean_run()
+    {
+        using var temp = new TempFolder();
+        ProcessResult run = LanecraftProcess.Run("--autoplay", "3", "--measure", "--frames", "120", "--data-dir", temp.File("data"), "--seed", "2");
+
+        MeasureReport report = Report(run, "game");
+        Assert.Equal(120, report.Frames);
+        Assert.Contains("the measured frames ended the run after 0 of 3 race(s)", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--measure", "--screenshot", "x.png")]
     [InlineData("--bare", "--demo")]

@@ -87,6 +87,12 @@ public sealed class World : IDisposable
 
     public int ObjectCount => objects.Count;
 
+    /// <summary>Objects made since the world began; with <see cref="ActivationChanges"/>, tells a frame in which something came or went.</summary>
+    public long ObjectsMade { get; private set; }
+
+    /// <summary>Times an object came into or left the active hierarchy since the world began.</summary>
+    public long ActivationChanges { get; private set; }
+
     public PhysicsWorld Physics { get; }
 
     public TweenRunner Tweens { get; }
@@ -264,6 +270,7 @@ public sealed class World : IDisposable
     {
         go.Serial = NextSerial();
         objects.Add(go);
+        ObjectsMade++;
         if (buildDepth > 0 && buildSink is not null)
         {
             go.Scene = buildScene ?? Scenes.Active;
@@ -417,6 +424,7 @@ public sealed class World : IDisposable
 
     internal void RunActivationHooks(GameObject go)
     {
+        ActivationChanges++;
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -441,6 +449,7 @@ public sealed class World : IDisposable
 
     internal void RunDeactivationHooks(GameObject go)
     {
+        ActivationChanges++;
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
         {

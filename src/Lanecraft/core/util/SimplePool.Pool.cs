@@ -10,6 +10,7 @@ public static partial class SimplePool
     {
         private readonly Queue<GameObject> inactive;
         private readonly Template template;
+        private int made;
 
         public Pool(Template template, int initialQty)
         {
@@ -37,6 +38,11 @@ public static partial class SimplePool
             {
                 copy = GameObject.Instantiate(template, position, rotation);
                 copy.AddComponent<PoolMember>().myPool = this;
+
+                // Room for every copy there is, made now while this frame allocates anyway, so that
+                // handing copies back never grows the queue in an otherwise quiet frame.
+                made++;
+                inactive.EnsureCapacity(made);
             }
 
             copy.Transform.Position = position;

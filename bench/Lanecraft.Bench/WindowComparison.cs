@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanecraft.Desktop;
+
+namespace Lanecraft.Bench;
+
+/// <summary>
+/// "window [frames] [rounds]": the game's window against a bare Raylib window of the same size
+/// drawing one line of text, in one run on one display. Each round measures the bare window, the
+/// demo race and the game left on its main screen, each uncapped for the same number of frames;
+/// the medians over the rounds and their ratios to the bare window are printed. Needs a display; under Xvfb give it -noreset, or the server resets
+/// between the windows: xvfb-run -a -s "-screen 0 1280x1024x24 -noreset".
+/// </summary>
+public static class WindowComparison
+{
+    public static int Run(int frames, int rounds)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("window: no display. Run it under Xvfb: xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\" dotnet <bench dll> window");
+            return 2;
+        }
+
+        string? game = FindGame();
+        if (game is null)
+        {
+            Console.Error.WriteLine("window: lanecraft.dll is missing beside the bench; build the bench again: dotnet build -c Release bench/Lanecraft.Bench");
+            return 2;
+        }
+
+        var bare = new List<MeasureReport>();
+        var demo = new List<MeasureReport>();
+        var main = new List<MeasureReport>();
+        for (int round = 0; round < rounds; round++)
+        {
+            bare.Add(Once(game, frames, "--bare"));
+            demo.Add(Once(game, frames, "--demo", "--seed", "1"));
+            main.Add(Once(game, frames, "--seed", "1"));
+        }
+
+        MeasureReport b = Median(bare), d = Median(demo), m = Median(main);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{frames} uncapped frames, {rounds} rounds, medians; window {b.Width}x{b.Height}"));
+        Console.WriteLine("                      mean frame  p99 frame   start-up    peak memory");
+        Print("bare window", b, b);
+        Print("demo race", d, b);
+        Print("main screen", m, b);
+        Console.WriteLine(string.Create(inv, $"drawing: {d.DrawCallsPerFrame:0} draw calls a frame in the race; managed allocation a frame, whole process: race {d.AllocBytesPerFrame:0} B, screens {m.AllocBytesPerFrame:0} B"));
+        return 0;
+    }
+
+    private static void Print(string name, MeasureReport x, MeasureReport bare)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{name,-20} {x.MeanFrameMs,7:0.00} ms {x.P99FrameMs,7:0.00} ms {x.StartupMs,7:0} ms {x.PeakWorkingSetMb,8:0} MB"));
+        if (!ReferenceEquals(x, bare))
+        {
+            Console.WriteLine(string.Create(inv, $"{"  against bare",-20} {x.MeanFrameMs / bare.MeanFrameMs,7:0.0} x  {x.P99FrameMs / bare.P99FrameMs,7:0.0} x  {x.StartupMs / bare.StartupMs,7:0.0} x  {x.PeakWorkingSetMb / bare.PeakWorkingSetMb,7:0.0} x"));
+        }
+    }
+
+    private static MeasureReport Once(string game, int frames, params string[] mode)
+    {
+        string data = Directory.CreateTempSubdirectory("lanecraft-window-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(game);
+            foreach (string a in mode)
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            foreach (string a in new[] { "--measure", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            string printed = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            string line = printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{')) ?? "";
+            if (process.ExitCode != 0 || line.Length == 0)
+            {
+                throw new InvalidOperationException($"lanecraft {string.Join(' ', mode)} exited {process.ExitCode}: {errors.Result}");
+            }
+
+            return MeasureReport.Parse(line) ?? throw new InvalidOperationException($"lanecraft {string.Join(' ', mode)} printed no report: {line}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // The game comes with the bench (it is a reference), built in the same configuration.
+    private static string? FindGame()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "lanecraft.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
+    private static MeasureReport Median(List<MeasureReport> all)
+    {
+        // Each figure's median on its own, so that one slow round does not decide the result.
+        return all[0] with
+        {
+            MeanFrameMs = Mid(all, m => m.MeanFrameMs),
+            P99FrameMs = Mid(all, m => m.P99FrameMs),
+            StartupMs = Mid(all, m => m.StartupMs),
+            PeakWorkingSetMb = Mid(all, m => m.PeakWorkingSetMb),
+            AllocBytesPerFrame = Mid(all, m => m.AllocBytesPerFrame),
+            DrawCallsPerFrame = Mid(all, m => m.DrawCallsPerFrame),
+        };
+    }
+
+    private static double Mid(List<MeasureReport> all, Func<MeasureReport, double> pick)
+    {
+        double[] v = all.Select(pick).Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
+    }
+}
