@@ -21,7 +21,9 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "allocs")
         {
-            return FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+            return FrameAllocations.Run(
+                args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20,
+                throughScreens: args.Length > 2 && args[2] == "screens");
         }
 
         if (args.Length > 0 && args[0] == "window")

@@ -4,15 +4,19 @@ namespace Lanecraft.Bench;
 
 /// <summary>
 /// The game booted headless with the autopilot playing, kept on level 1 so that every race is
-/// the same kind of race however many the benchmark plays.
+/// the same kind of race however many the benchmark plays. Booted straight into the gameplay
+/// scene, or with <c>throughScreens</c> through the splash to the main screen, the autopilot then
+/// pressing the screens' buttons (the play screen's bar and buttons run in every race frame).
 /// </summary>
 internal sealed class RaceBenchHost : IDisposable
 {
     private readonly Autopilot pilot;
 
-    public RaceBenchHost(int seed = 1)
+    public RaceBenchHost(int seed = 1, bool throughScreens = false)
     {
-        Host = RaceBoot.Headless(seed, frameSeconds: Campaign.FrameSeconds);
+        Host = throughScreens
+            ? GameScreens.Headless(seed, frameSeconds: Campaign.FrameSeconds)
+            : RaceBoot.Headless(seed, frameSeconds: Campaign.FrameSeconds);
         pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         pilot.Random = new Platform.Services.SeededRandom(seed);
         pilot.RaceEnded += _ =>

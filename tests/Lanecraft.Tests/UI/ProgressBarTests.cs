@@ -49,6 +49,39 @@ public sealed class ProgressBarTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.2f, 0.6f)]
+    [InlineData(0.75f, 0.25f)]
+    public void Following_glides_straight_to_the_value_in_either_direction_in_the_same_time(float from, float to)
+    {
+        var bar = Filled(from);
+
+        bar.Follow(to);
+        Assert.Equal(to, bar.value);
+        var fills = Sample(bar, 0.32f);
+
+        float low = MathF.Min(from, to), high = MathF.Max(from, to);
+        Assert.All(fills, f => Assert.InRange(f, low - 1e-4f, high + 1e-4f));
+        Assert.InRange(fills[fills.Count / 3], low + 0.01f, high - 0.01f);
+        Assert.Equal(to, bar.FG!.FillAmount, 4);
+        Assert.False(Tween.IsTweening(bar.FG));
+    }
+
+    [Fact]
+    public void Following_again_mid_glide_starts_from_what_the_bar_shows()
+    {
+        var bar = Filled(0f);
+
+        bar.Follow(0.5f);
+        var first = Sample(bar, 0.1f);
+        bar.Follow(0.6f);
+        host.Step();
+
+        Assert.InRange(bar.FG!.FillAmount, first[^1], 0.6f);
+        Sample(bar, 0.45f);
+        Assert.Equal(0.6f, bar.FG.FillAmount, 4);
+    }
+
+    [Theory]
     [InlineData(1f, 0f, 1f)]
     [InlineData(0.5f, 0.5f, 0.5f)]
     public void Moves_without_distance_change_nothing_on_screen(float from, float to, float shown)

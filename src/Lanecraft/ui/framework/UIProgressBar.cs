@@ -19,6 +19,11 @@ public sealed class UIProgressBar : Behaviour
     public float value;
     public bool Sliced;
 
+    // The glide of Follow: from where the bar was shown to the value it follows, eased out over AnimTime.
+    private float followFrom;
+    private float followTo;
+    private float followElapsed = -1f;
+
     /// <summary>Animates the bar from the current value to <paramref name="newValue"/>.</summary>
     public void SetValue(float newValue, bool reverse)
     {
@@ -74,8 +79,44 @@ public sealed class UIProgressBar : Behaviour
         SetValue(newValue, reverse);
     }
 
+    /// <summary>
+    /// For a value reported every frame (a race's progress): the bar glides from what it shows now to
+    /// <paramref name="newValue"/> over the same 0.3 s with the same ease as <see cref="SetValue(float, bool)"/>,
+    /// in either direction and without wrapping, and restarting the glide allocates nothing.
+    /// </summary>
+    public void Follow(float newValue)
+    {
+        if (FG is null)
+        {
+            value = newValue;
+            return;
+        }
+
+        if (Tween.IsTweening(FG))
+        {
+            Tween.Kill(FG);
+        }
+
+        followFrom = Shown(FG);
+        followTo = newValue;
+        followElapsed = 0f;
+        value = newValue;
+    }
+
     protected override void LateUpdate()
     {
+        if (followElapsed >= 0f && FG is not null)
+        {
+            followElapsed += Tween.DefaultUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            float done = Math.Clamp(followElapsed / AnimTime, 0f, 1f);
+            float eased = 1f - ((1f - done) * (1f - done));
+            Show(FG, followFrom + ((followTo - followFrom) * eased));
+            if (done >= 1f)
+            {
+                followElapsed = -1f;
+            }
+        }
+
         if (Sliced || Thumb is null || FG is null)
         {
             return;
@@ -92,6 +133,29 @@ public sealed class UIProgressBar : Behaviour
         var w = FG.RectTransform.Width;
         var t = Thumb.Transform;
         t.LocalPosition = t.LocalPosition with { X = (fill * w) - (0.5f * w) };
+    }
+
+    private float Shown(Image fg)
+    {
+        if (!Sliced)
+        {
+            return fg.FillAmount;
+        }
+
+        float full = BG is null ? 0f : BG.RectTransform.Width;
+        return full > 0f ? fg.RectTransform.Width / full : value;
+    }
+
+    private void Show(Image fg, float shown)
+    {
+        if (Sliced)
+        {
+            fg.RectTransform.Width = (BG is null ? 0f : BG.RectTransform.Width) * shown;
+        }
+        else
+        {
+            fg.FillAmount = shown;
+        }
     }
 
     private static Tweener TweenFill(Image image, float from, float to, float duration) =>

@@ -67,9 +67,10 @@ public sealed class PlayScreen : UIPanel
 
     /// <summary>
     /// The player's share of the track, 0 at the start point and past 1 at the goal. The level
-    /// controller reports it every frame; the bar animates each new value over 0.3 s, and a new
-    /// animation for every frame's invisible step would make every race frame allocate one. So the
-    /// bar takes the share once it has moved half a percent, which still reads as a smooth glide.
+    /// controller reports it every frame; the bar glides to each new value over 0.3 s without
+    /// allocating (<see cref="UIProgressBar.Follow"/>). A glide restarted at every frame's invisible
+    /// step would never ease, so the bar takes the share once it has moved half a percent, which
+    /// still reads as a smooth glide.
     /// </summary>
     public void UpdateProgressBar(float percent)
     {
@@ -78,7 +79,7 @@ public sealed class PlayScreen : UIPanel
             return;
         }
 
-        progressBar.SetValue(percent, false);
+        progressBar.Follow(percent);
     }
 
     public override void OnDisappear()
