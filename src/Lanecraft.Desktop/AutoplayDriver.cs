@@ -26,6 +26,7 @@ public sealed class AutoplayDriver : Behaviour
     public const string UpgradeShot = "upgrade";
     public const string ShopShot = "shop";
     public const string SettingsShot = "settings";
+    public const string NoticeShot = "notice";
 
     /// <summary>The race is pictured once the player has covered this share of the track.</summary>
     public const float PlayShotProgress = 0.3f;
@@ -163,16 +164,33 @@ public sealed class AutoplayDriver : Behaviour
     {
         yield return WaitFor(AtMainScreen, ScreenSeconds, "the main screen");
 
-        // A notice may stand over the first main screen (a save that could not be read); a person reads it and closes it.
-        while (GUIManager.Instance?.GetTopPopup() is { } notice)
+        // A notice may stand over the main screen (a save that could not be read, or could not be
+        // written); a person reads it and closes it. One owed but not up yet (it waits for the main
+        // screen, or in the popup queue behind a closing popup) is waited for, so that it does not
+        // come up under the next click.
+        while (true)
         {
-            yield return Settle(notice);
-            yield return Click(notice.CloseActionButton ?? notice.MainActionButton, $"the close button of the {notice.GetID()} notice");
-            yield return WaitFor(() => GUIManager.Instance?.GetTopPopup() != notice, AnswerSeconds, $"the {notice.GetID()} notice to close");
+            if (GUIManager.Instance?.GetTopPopup() is { } notice)
+            {
+                yield return Settle(notice);
+                yield return Picture(NoticeShot);
+                yield return Click(notice.CloseActionButton ?? notice.MainActionButton, $"the close button of the {notice.GetID()} notice");
+                yield return WaitFor(() => GUIManager.Instance?.GetTopPopup() != notice, AnswerSeconds, $"the {notice.GetID()} notice to close");
+                continue;
+            }
+
+            if (!NoticeOwed())
+            {
+                break;
+            }
+
+            yield return WaitFor(static () => GUIManager.Instance?.GetTopPopup() is not null || !NoticeOwed(), ScreenSeconds, "the waiting notice to show");
         }
 
         yield return Settle(MainScreen.Instance!);
     }
+
+    private static bool NoticeOwed() => SaveFailures.HasNotice || GUIManager.Instance?.QueuePopup.Count > 0;
 
     private IEnumerator StartRace()
     {

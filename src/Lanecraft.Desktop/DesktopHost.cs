@@ -71,13 +71,7 @@ public sealed class DesktopHost : IDisposable
             Audio = new RaylibAudioOutput(Log);
             Network = new OsNetworkReachability();
             Haptics = new DesktopHaptics();
-            PlatformServices.Log = Log;
-            PlatformServices.Random = Random;
-            PlatformServices.Store = Store;
-            PlatformServices.Audio = Audio;
-            PlatformServices.Display = Display;
-            PlatformServices.Network = Network;
-            PlatformServices.Haptics = Haptics;
+            PlatformServices.Install(Log, Random, Store, Audio, Display, Network, Haptics);
             World.ExceptionReported = OnGameException;
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));

@@ -55,6 +55,18 @@ public static class PlatformServices
         set => log = value;
     }
 
+    /// <summary>Installs a host's whole set at once, so that no host can leave one out.</summary>
+    public static void Install(IPlatformLog log, IRandomSource random, IKeyValueStore store, IAudioOutput audio, IDisplay display, INetworkReachability network, IHaptics haptics)
+    {
+        Log = log;
+        Random = random;
+        Store = store;
+        Audio = audio;
+        Display = display;
+        Network = network;
+        Haptics = haptics;
+    }
+
     public static bool IsInstalled => random is not null && store is not null && log is not null;
 
     internal static void Clear()

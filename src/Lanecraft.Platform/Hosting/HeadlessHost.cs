@@ -29,13 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Haptics = new RecordingHaptics();
         // The world comes last: bad options must fail before it claims the process.
         World = new World();
-        PlatformServices.Log = Log;
-        PlatformServices.Random = Random;
-        PlatformServices.Store = Store;
-        PlatformServices.Audio = Audio;
-        PlatformServices.Display = Display;
-        PlatformServices.Network = Network;
-        PlatformServices.Haptics = Haptics;
+        PlatformServices.Install(Log, Random, Store, Audio, Display, Network, Haptics);
         World.ExceptionReported = e => pending.Add(e);
     }
 

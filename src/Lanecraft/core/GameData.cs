@@ -141,7 +141,8 @@ public sealed class GameData
     /// a record that was edited by hand or damaged in a way that still reads: at least one tool
     /// owned (the default tools when none is), no entry for "no tool", tools from level 1 and buffs from
     /// level 0, a pending tutorial hint only for an owned tool, no more zones than levels ever
-    /// reach, and a level from 1 (rewards grow with the level: below 1 a win would take gold away). Everything else stays as it was read. Returns whether anything was changed.
+    /// reach, and a level from 1 (rewards grow with the level: below 1 a win would take gold away).
+    /// Everything else stays as it was read. Returns whether anything was changed.
     /// </summary>
     public bool Mend(ProgressionConfig progress)
     {

@@ -36,6 +36,14 @@ public static class SaveFailures
 
         // The system's own words (a full device, a denied path) say most; the store's wrapper only repeats the file.
         string reason = (problem.InnerException ?? problem).Message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
+
+        // The system's words end in the file it was writing (" : '/home/…/lanecraft-store.json.bak.tmp'"):
+        // a temporary file's name tells the player nothing; the log keeps it.
+        int file = reason.IndexOf(" : '", StringComparison.Ordinal);
+        if (file > 0)
+        {
+            reason = reason[..file];
+        }
         if (reason.Length > 1 && char.IsUpper(reason[0]) && char.IsLower(reason[1]))
         {
             reason = char.ToLowerInvariant(reason[0]) + reason[1..];

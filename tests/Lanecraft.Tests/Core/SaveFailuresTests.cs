@@ -40,4 +40,13 @@ public sealed class SaveFailuresTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_full_disk_reads_as_the_reason_alone_without_the_temporary_file_it_was_writing()
+    {
+        var inner = new IOException("No space left on device : '/home/player/.local/share/lanecraft/lanecraft-store.json.bak.tmp'");
+        var problem = new StoreWriteException("/home/player/.local/share/lanecraft/lanecraft-store.json", "The store could not be written.", inner);
+
+        Assert.Equal("Your progress could not be saved: no space left on device. The game will keep trying.", SaveFailures.NoticeFor(problem));
+    }
 }

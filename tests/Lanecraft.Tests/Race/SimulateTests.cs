@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Lanecraft.Tests.Race;
@@ -6,19 +5,14 @@ namespace Lanecraft.Tests.Race;
 [Collection("Game")]
 public sealed class SimulateTests
 {
-    // Members that measure the machine rather than the campaign.
-    private static readonly string[] MachineMembers =
-        ["sim_speed", "sim_speed_jobs", "alloc_bytes_per_frame", "max_frame_alloc_bytes", "zero_alloc_frames",
-         "heap_start_bytes", "heap_end_bytes", "heap_start_bytes_jobs", "heap_end_bytes_jobs"];
-
     // Four hundred races through the whole game: minutes in a debug build.
     [Fact]
     [Trait("Duration", "Long")]
     public void Two_hundred_races_run_clean_and_the_same_seed_gives_the_same_results()
     {
         string[] args = ["simulate", "--races", "200", "--seed", "1", "--json"];
-        var (first, firstCode, firstErrors) = Run(args);
-        var (second, secondCode, _) = Run(args);
+        var (first, firstCode, firstErrors) = SimulateRun.Run(args);
+        var (second, secondCode, _) = SimulateRun.Run(args);
 
         Assert.True(firstCode == 0, firstErrors);
         Assert.Equal(0, secondCode);
@@ -31,7 +25,7 @@ public sealed class SimulateTests
         Assert.True((double)json["race_seconds_median"]! > 20);
         Assert.True((double)json["alloc_bytes_per_frame"]! < 256);
         Assert.True((int)json["final"]!["level"]! > 50);
-        Assert.Equal(Results(first), Results(second));
+        Assert.Equal(SimulateRun.Results(first), SimulateRun.Results(second));
     }
 
     [Theory]
@@ -181,24 +175,5 @@ public sealed class SimulateTests
         }
 
         return r;
-    }
-
-    private static (string Stdout, int Code, string Stderr) Run(string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = SimulateCommand.Run(args, stdout, stderr);
-        return (stdout.ToString(), code, stderr.ToString());
-    }
-
-    private static string Results(string json)
-    {
-        var node = JsonNode.Parse(json)!.AsObject();
-        foreach (var member in MachineMembers)
-        {
-            Assert.True(node.Remove(member), $"no member {member}");
-        }
-
-        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 }
