@@ -150,6 +150,33 @@ public sealed class BotDecisionTests
     }
 
     [Fact]
+    public void A_bot_lying_fallen_at_the_end_of_a_match_runs_one_decision_loop_in_a_quick_next_race()
+    {
+        using var scene = new LevelTestsScene(seed: 8, zoneCount: 10, TOOLS.AXE, TOOLS.PICKAXE);
+        scene.Level.StartLevel();
+        scene.Host.RunFor(0.5f);
+        var fallen = scene.Bot(2);
+        fallen.Die(false);
+        Assert.True(fallen.IsInvoking(Step));
+
+        // A retry at once: the match ends with the bot off the relay, and the next race starts
+        // long before its old step would fall due.
+        scene.Events.OnEndMatch.Invoke();
+        scene.Level.ResetLevel();
+        Assert.False(fallen.IsInvoking(Step));
+        scene.Level.StartLevel();
+        for (int i = 1; i < scene.Level.Players.Count; i++)
+        {
+            scene.Bot(i).DecisionStats.Clear();
+        }
+
+        scene.Host.RunFor(30f);
+
+        long others = Math.Max(scene.Bot(1).DecisionStats.Steps, scene.Bot(3).DecisionStats.Steps);
+        Assert.InRange(fallen.DecisionStats.Steps, 8, others + 3);
+    }
+
+    [Fact]
     public void Bot_tool_levels_lie_below_the_difficulty_and_skip_tools_that_cannot_be_upgraded()
     {
         using var scene = new LevelTestsScene(seed: 7, zoneCount: 3, TOOLS.AXE, TOOLS.BOW, TOOLS.PICKAXE);

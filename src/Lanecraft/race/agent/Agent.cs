@@ -120,6 +120,11 @@ public class Agent : SceneBehaviour
         // A bot that fell just before a quick retry would otherwise come back on the new level,
         // moved off its start point and set running before the race.
         CancelInvoke(nameof(AutoReviveBot));
+
+        // A fallen bot is off the end-of-match relay, so its next decision step stays pending;
+        // if the next race starts before it falls due, the step finds a race running and keeps
+        // going beside the loop the new race starts, and the bot decides twice as often.
+        CancelInvoke(nameof(Bot.RandomTool));
     }
 
     public void StartGame()
