@@ -7,7 +7,8 @@ namespace Lanecraft;
 /// Plays the player's racer without a person: starts a race on the waiting level, takes a tool
 /// at every new obstacle after a reaction delay (the suitable one with the chance of its skill,
 /// otherwise any of the level's tools), revives with the best-fitting tool after a death, claims
-/// the plain reward of a win, retries a loss, and starts the next race.
+/// the plain reward of a win, retries a loss, and between races spends its gold on tool levels
+/// (the cheapest level the gold covers first, never a level granted without gold), then starts the next race.
 /// With the game's screens up it plays through them as a person would: it presses the main
 /// screen's play button, the tool buttons, the tutorial's button, the revive button, the claim,
 /// the unlock popup's close and the retry, so the screens' own code runs in every race. Without
@@ -43,6 +44,10 @@ public sealed class Autopilot : Behaviour
     private bool claimBig;
     private bool unlockNow;
     private bool skipDefeat;
+    private int shoppingFrames;
+
+    /// <summary>Frames of one wait on the main screen spent on buying before it gives up and races.</summary>
+    public const int MaxShoppingFrames = 600;
 
     private enum Phase
     {
@@ -62,6 +67,9 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Game seconds between a race's result and the next level, as a result screen would stay; 0 goes on at the next frame.</summary>
     public float ResultPause { get; set; }
+
+    /// <summary>Between races it buys the tool levels its gold covers, as a player saving up would.</summary>
+    public bool BuyUpgrades { get; set; } = true;
 
     /// <summary>False stops it from starting another race; the one running is played to its end.</summary>
     public bool KeepRacing { get; set; } = true;
@@ -127,13 +135,14 @@ public sealed class Autopilot : Behaviour
                             waitBegun = true;
                         }
 
-                        if (restless is null || restless.RunErrands(Time.GameTimeAsDouble))
+                        if (restless is null ? Shop() : restless.RunErrands(Time.GameTimeAsDouble))
                         {
                             PressStart(level, restless);
                         }
                     }
                     else
                     {
+                        BuyWithoutScreens(level);
                         level.StartLevel();
                         RaceScreens.ShowPlayScreen();
                         BeginRace(level);
@@ -178,6 +187,123 @@ public sealed class Autopilot : Behaviour
     /// <summary>The restless player, once <see cref="Chaos"/> is on and only with the screens up.</summary>
     private ChaosPlayer? Restless() => Chaos && ThroughScreens ? chaos ??= new ChaosPlayer(Random, ChaosCounts) : null;
 
+    /// <summary>
+    /// One step of buying tool levels through the upgrade popup; true once nothing more is bought
+    /// and the race may start.
+    /// </summary>
+    private bool Shop()
+    {
+        var gui = GUIManager.Instance;
+        var main = MainScreen.Instance;
+        var data = GameManager.Instance?.Data;
+        var config = ConfigManager.Instance;
+        if (!BuyUpgrades || gui is null || main is null || data is null || config is null || shoppingFrames >= MaxShoppingFrames)
+        {
+            return true;
+        }
+
+        shoppingFrames++;
+        var popup = gui.GetTopPopup();
+        if (popup is PopupUpgradeTool upgrades)
+        {
+            var item = CheapestAffordable(upgrades, data, config.Stats);
+            Press(item is null ? upgrades.CloseActionButton : item.Interaction);
+            return false;
+        }
+
+        if (popup is not null || CheapestAffordableTool(data, config) == TOOLS.NONE)
+        {
+            // A notice is for the start to dismiss; with nothing affordable the race goes on.
+            return popup is not null || FinishShopping();
+        }
+
+        Press(main.upgradeBtn);
+        return false;
+    }
+
+    private bool FinishShopping()
+    {
+        shoppingFrames = 0;
+        return true;
+    }
+
+    private static UpgradeToolItem? CheapestAffordable(PopupUpgradeTool popup, GameData data, StatConfig stats)
+    {
+        UpgradeToolItem? best = null;
+        int bestCost = int.MaxValue;
+        var grid = popup.RootGrid;
+        for (int i = 0; grid is not null && i < grid.ChildCount; i++)
+        {
+            var go = grid.GetChild(i).GameObject;
+            var item = go.ActiveSelf && !go.IsDestroyed ? go.GetComponent<UpgradeToolItem>() : null;
+            if (item?.myCfg is null)
+            {
+                continue;
+            }
+
+            int cost = UpgradePrice(data.GetToolLevel(item.myCfg.ID), stats);
+            if (cost >= 0 && cost <= data.Money && cost < bestCost)
+            {
+                best = item;
+                bestCost = cost;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The owned tool whose next level costs least within the gold, or NONE.</summary>
+    private static TOOLS CheapestAffordableTool(GameData data, ConfigManager config)
+    {
+        var best = TOOLS.NONE;
+        int bestCost = int.MaxValue;
+        foreach (var entry in data.ToolUpgradeData)
+        {
+            if (config.GetToolConfig(entry.Key) is not { CanUpgrade: true })
+            {
+                continue;
+            }
+
+            int cost = UpgradePrice(entry.Value, config.Stats);
+            if (cost >= 0 && cost <= data.Money && cost < bestCost)
+            {
+                best = entry.Key;
+                bestCost = cost;
+            }
+        }
+
+        return best;
+    }
+
+    // The price of the level after this one, or -1 at the highest level.
+    private static int UpgradePrice(int level, StatConfig stats) =>
+        level >= 1 && level < stats.UpgradeCost.Count ? stats.UpgradeCost[level - 1] : -1;
+
+    // A bare race has no upgrade popup: the purchases it would make, straight on the record.
+    private void BuyWithoutScreens(LevelController level)
+    {
+        var data = level.GM?.Data;
+        var config = ConfigManager.Instance;
+        if (!BuyUpgrades || Chaos || data is null || config is null)
+        {
+            return;
+        }
+
+        bool bought = false;
+        for (var tool = CheapestAffordableTool(data, config); tool != TOOLS.NONE; tool = CheapestAffordableTool(data, config))
+        {
+            int toolLevel = data.GetToolLevel(tool);
+            data.Money -= config.Stats.UpgradeCost[toolLevel - 1];
+            data.ToolUpgradeData[tool] = toolLevel + 1;
+            bought = true;
+        }
+
+        if (bought)
+        {
+            Database.SaveData(data, PlatformServices.Store);
+        }
+    }
+
     private void PressStart(LevelController level, ChaosPlayer? restless)
     {
         var gui = GUIManager.Instance;
@@ -211,6 +337,7 @@ public sealed class Autopilot : Behaviour
     {
         difficulty = level.GM?.Data?.LevelDifficult ?? 1;
         RacesStarted++;
+        shoppingFrames = 0;
         phase = Phase.Racing;
         raceStart = Time.GameTimeAsDouble;
         lastObstacle = null;
