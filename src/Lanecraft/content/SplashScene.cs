@@ -46,13 +46,11 @@ public static class SplashScene
         var go = new GameObject("AudioAssistant");
         GameObject.DontDestroyOnLoad(go);
         var music = go.AddComponent<AudioSource>();
-        var theme = GameSounds.CreateMusic();
-        music.Clip = theme;
-        music.Loop = true;
-        music.PlayOnAwake = true;
         go.AddComponent<AudioSource>();
         var assistant = go.AddComponent<AudioAssistant>();
         assistant.audioLibrary = GameSounds.CreateLibrary();
-        assistant.tracks.Add(new AudioAssistant.MusicTrack { name = MusicTheme.TrackName, track = theme });
+
+        // The music is made beside start-up and starts looping once it is ready.
+        go.AddComponent<MusicStarter>().Source = music;
     }
 }

@@ -53,18 +53,44 @@ public sealed class SoundExportTests : IDisposable
     }
 
     [Fact]
-    public void The_exported_music_is_a_sixteen_second_loop_that_joins_without_a_jump()
+    public void The_exported_music_runs_a_minute_and_a_half_before_it_repeats_and_joins_without_a_jump()
     {
         Export();
         var wav = WavFile.Read(Path.Combine(folder, "MUSIC.wav"));
-        Assert.Equal(16f, wav.Seconds, 0.01f);
+        Assert.True(wav.Seconds >= 90f, $"the music repeats after {wav.Seconds:0.0} s");
         Assert.True(wav.Rms > 0.05f, $"the music is too quiet: RMS {wav.Rms:0.000}");
         Assert.InRange(wav.Peak, 0.5f, 1f);
+
+        // No section is a copy of another: the loop really is as long as the clip.
+        int section = (int)(MusicTheme.SectionSeconds * wav.SampleRate);
+        for (int a = 0; a < MusicTheme.SectionCount; a++)
+        {
+            for (int b = a + 1; b < MusicTheme.SectionCount; b++)
+            {
+                double difference = 0;
+                for (int i = 0; i < section; i++)
+                {
+                    difference += Math.Abs(wav.Samples[(a * section) + i] - wav.Samples[(b * section) + i]);
+                }
+
+                Assert.True(difference / section > 0.02, $"sections {a} and {b} sound the same");
+            }
+        }
 
         // The step from the last sample back to the first is no bigger than steps inside the track.
         float seam = MathF.Abs(wav.Samples[0] - wav.Samples[^1]);
         float typical = Enumerable.Range(1, wav.Samples.Length - 1).Average(i => MathF.Abs(wav.Samples[i] - wav.Samples[i - 1]));
         Assert.True(seam < typical * 8f + 0.01f, $"seam {seam:0.0000} against a typical step of {typical:0.0000}");
+    }
+
+    [Fact]
+    public void The_victory_sounds_at_least_as_loud_as_the_defeat_and_within_three_decibels()
+    {
+        Export();
+        float victory = WavFile.Read(Path.Combine(folder, "VICTORY.wav")).Rms;
+        float defeat = WavFile.Read(Path.Combine(folder, "DEFEAT.wav")).Rms;
+        double decibels = 20 * Math.Log10(victory / defeat);
+        Assert.InRange(decibels, 0, 3);
     }
 
     [Fact]

@@ -68,9 +68,12 @@ public sealed class BootTests
         Assert.Same(Camera.Main, GUIManager.Instance.MainCamera);
         Assert.NotNull(Camera.Main);
 
-        // The managers and the audio outlived the splash; the music plays from its own set-up.
+        // The managers and the audio outlived the splash; the music plays from its own set-up as
+        // soon as the worker has made it (in the first frame after, whatever the start-up did).
         Assert.NotNull(GameObject.Find("GameManager"));
         Assert.NotNull(AudioAssistant.Instance);
+        Assert.True(SpinWait.SpinUntil(() => GameSounds.Music.IsCompleted, 30_000));
+        host.Step();
         var music = host.Audio.Source(AudioAssistant.Instance!.Music!.Channel);
         Assert.Equal(GameSounds.MusicClipName, music.Clip!.Name);
         Assert.True(music.Loop && music.IsPlaying);
@@ -86,6 +89,8 @@ public sealed class BootTests
         Database.SaveData(record, store);
         using var host = new HeadlessHost(new HeadlessOptions { Store = store });
         Lanecraft.Boot.Install();
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => GameSounds.Music.IsCompleted, 30_000));
         host.Step();
 
         var musicPlay = host.Audio.Played.Single(p => p.ClipName == GameSounds.MusicClipName);

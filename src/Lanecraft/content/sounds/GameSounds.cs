@@ -7,6 +7,9 @@ public static class GameSounds
 {
     public const string MusicClipName = "MUSIC";
 
+    private static readonly Lock musicLock = new();
+    private static Task<AudioClip>? music;
+
     /// <summary>Renders every effect and fills a sound table with them, in the order of <see cref="SoundRecipes.Kinds"/>.</summary>
     public static AudioClipManager CreateLibrary()
     {
@@ -19,5 +22,22 @@ public static class GameSounds
         return library;
     }
 
+    /// <summary>Renders the music here and now (the export and tests).</summary>
     public static AudioClip CreateMusic() => MusicTheme.Render().ToClip(MusicClipName);
+
+    /// <summary>
+    /// The music, rendered once per process on a worker: its samples are pure arithmetic over the
+    /// recipe, touch nothing of the game, and come out the same every time, so every start shares
+    /// one rendering and no start waits for it.
+    /// </summary>
+    public static Task<AudioClip> Music
+    {
+        get
+        {
+            lock (musicLock)
+            {
+                return music ??= Task.Run(CreateMusic);
+            }
+        }
+    }
 }

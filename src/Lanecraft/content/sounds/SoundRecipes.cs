@@ -122,7 +122,8 @@ public static class SoundRecipes
         return synth.Normalize(0.8f);
     }
 
-    // A rising fanfare that lands on a bright held chord.
+    // A rising fanfare that lands on a bright held chord over a drum roll. It is held long and
+    // driven a little so it sounds at least as loud as the defeat: a win must never feel smaller.
     private static SoundSynth VictoryStinger()
     {
         var synth = new SoundSynth(1.7f, seed: 83);
@@ -130,19 +131,21 @@ public static class SoundRecipes
         for (int i = 0; i < run.Length; i++)
         {
             float f = SoundSynth.Note(run[i]);
-            synth.Tone(i * 0.13f, 0.14f, f, f, SynthWave.Square, 0.3f, 0.004f, 0.09f);
-            synth.Tone(i * 0.13f, 0.14f, f * 2f, f * 2f, SynthWave.Sine, 0.12f, 0.004f, 0.06f);
+            synth.Tone(i * 0.13f, 0.14f, f, f, SynthWave.Square, 0.35f, 0.004f, 0.12f);
+            synth.Tone(i * 0.13f, 0.14f, f * 2f, f * 2f, SynthWave.Sine, 0.15f, 0.004f, 0.08f);
+            synth.Noise(i * 0.13f, 0.1f, 0.25f, 6000f, 3000f, 500f, 0.001f, 0.04f);
         }
 
         int[] chord = [72, 76, 79, 84];
         for (int i = 0; i < chord.Length; i++)
         {
             float f = SoundSynth.Note(chord[i]);
-            synth.Tone(0.4f, 1.28f, f, f, i == chord.Length - 1 ? SynthWave.Square : SynthWave.Triangle, 0.22f, 0.01f, 0.5f, 5f, 0.004f);
+            synth.Tone(0.4f, 1.28f, f, f, i == chord.Length - 1 ? SynthWave.Square : SynthWave.Triangle, 0.3f, 0.01f, 1.1f, 5f, 0.004f);
         }
 
-        synth.Tone(0.4f, 1.2f, SoundSynth.Note(48), SoundSynth.Note(48), SynthWave.Triangle, 0.35f, 0.01f, 0.45f);
-        return synth.Normalize(0.85f);
+        synth.Tone(0.4f, 1.25f, SoundSynth.Note(48), SoundSynth.Note(48), SynthWave.Triangle, 0.45f, 0.01f, 1f);
+        synth.Tone(0.4f, 0.3f, 150f, 50f, SynthWave.Sine, 0.6f, 0.001f, 0.1f);
+        return synth.Drive(1.8f).Normalize(0.85f);
     }
 
     // A quick climbing sparkle: the tool got better.

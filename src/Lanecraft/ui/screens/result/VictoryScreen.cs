@@ -173,6 +173,9 @@ public sealed class VictoryScreen : UIPanel
         }
 
         data.LevelPassed(rewardFactor);
+
+        // The claim is a press like any other: without its click the gold seemed to arrive unasked.
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         if (myGoldLb is not null)
         {
             Utils.ChangeText(myGoldLb, currentGold, data.Money, CountUpTime);
