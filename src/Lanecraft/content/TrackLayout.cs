@@ -40,7 +40,8 @@ public static class TrackLayout
 
     /// <summary>
     /// A hole's gap opens this far before the hole's point and closes this far behind it. A swing
-    /// starts at reach and covers ten units, so it lands on the far side.
+    /// starts at reach and carries the racer about 3.4 × its speed along the track (17 units at the
+    /// authored speed), so it lands on the far side and still inside the hole's zone.
     /// </summary>
     public const float HoleGapBefore = 1f;
     public const float HoleGapAfter = 7f;

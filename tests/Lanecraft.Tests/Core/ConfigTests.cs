@@ -139,11 +139,13 @@ public sealed class ConfigTests
     }
 
     [Fact]
-    public void A_level_one_race_lasts_twenty_to_forty_seconds()
+    public void A_level_one_race_lasts_twenty_to_thirty_seconds()
     {
-        // Level 1: the zone count of a new record, the zones of the default tools.
+        // Level 1: the zone count of a new record, the zones of the default tools, run from the
+        // start line; a racer stands still for a frame at every hand-over to and from an obstacle.
         int zoneCount = Math.Max(new GameData().ZoneCount, Cfg.Progress.DefaultTools.Count);
-        const float BlowTime = 0.25f + (1f / 60f);
+        const float Frame = 1f / 60f;
+        const float BlowTime = 0.25f + Frame;
         foreach (TOOLS tool in Cfg.Progress.DefaultTools)
         {
             ZoneConfig zone = Cfg.GetZoneConfig(Cfg.GetToolConfig(tool)!.AvaiableZone)!;
@@ -151,9 +153,10 @@ public sealed class ConfigTests
             float hp = Cfg.GetHP(1);
             int best = Blows(hp, Cfg.GetDamage(1) * Cfg.Stats.EffectiveDmgFactor);
             int worst = Blows(hp, Cfg.GetDamage(1));
-            float run = ((zoneCount * ZoneConfig.Length) + 2.5f) / Cfg.Stats.DefaultSpeed;
-            Assert.InRange(run + (zoneCount * lane.Count * best * BlowTime), 20f, 40f);
-            Assert.InRange(run + (zoneCount * lane.Count * worst * BlowTime), 20f, 40f);
+            int obstacles = zoneCount * lane.Count;
+            float run = ((zoneCount * ZoneConfig.Length) + LevelController.GoalBehindLastZone - TrackLayout.StartZ) / Cfg.Stats.DefaultSpeed;
+            Assert.InRange(run + (obstacles * ((best * BlowTime) + (2 * Frame))), 20f, 30f);
+            Assert.InRange(run + (obstacles * ((worst * BlowTime) + (2 * Frame))), 20f, 30f);
         }
     }
 

@@ -184,7 +184,9 @@ public sealed class ResultScreensTests
 
         Assert.False(player.IsDead);
         Assert.True(player.GameObject.ActiveSelf);
-        Assert.Equal((int)z / 20 * 20f, player.Transform.Position.Z, 1);
+        // Back at the start of its stretch; the click's own frame may already have run it one step on.
+        float stretch = (int)z / 20 * 20f;
+        Assert.InRange(player.Transform.Position.Z, stretch - 1e-3f, stretch + (player.Speed / 60f) + 1e-3f);
         Assert.Same(next, player.MyObstacle);
         Assert.Equal(fit, player.Tool!.ID);
         Assert.Equal(UI_PANEL.PlayScreen, GameBoot.CurrentScreen);

@@ -52,6 +52,9 @@ public sealed class RewardCeilingTests
         {
             var pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
             pilot.PlayerSkill = 0f;
+
+            // Gold spent on tool levels would hide the ceiling this path is about.
+            pilot.BuyUpgrades = false;
             var ended = false;
             pilot.RaceEnded += outcome =>
             {

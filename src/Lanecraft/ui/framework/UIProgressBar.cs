@@ -63,6 +63,9 @@ public sealed class UIProgressBar : Behaviour
     /// <summary>Jumps the bar to <paramref name="oldValue"/>, then animates it to <paramref name="newValue"/>.</summary>
     public void SetValue(float oldValue, float newValue, bool reverse)
     {
+        // A jump ends any glide still under way: one left from a bar that was hidden mid-glide
+        // would otherwise carry on from where it stopped and draw over the jump.
+        followElapsed = -1f;
         if (FG is not null)
         {
             if (Sliced)
