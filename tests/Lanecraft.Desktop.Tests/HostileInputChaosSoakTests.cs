@@ -65,7 +65,10 @@ public sealed class HostileInputChaosSoakTests
         FileStore store = FileStore.Open(data, new MemoryLog()).Store;
         Database.SaveData(record, store);
 
-        JsonObject json = Simulate(["simulate", "--races", "45", "--chaos", "--seed", "8", "--data-dir", data, "--json"]);
+        // A theme's scenery comes only with levels won, and it is megabytes: a restless player that
+        // wins often meets scenery it never saw before the warm-up and reads as a growing heap. A
+        // clumsier one stays among the themes it has seen.
+        JsonObject json = Simulate(["simulate", "--races", "45", "--chaos", "--seed", "8", "--player-skill", "0.3", "--data-dir", data, "--json"]);
 
         Assert.Equal(0, (int)json["exceptions"]!);
         long start = (long)json["heap_start_bytes"]!;

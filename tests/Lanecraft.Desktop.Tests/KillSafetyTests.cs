@@ -134,13 +134,44 @@ public sealed class KillSafetyTests
         return loaded.Data;
     }
 
-    // Progress only grows in a plain campaign: every race pays, the level never falls.
+    // Progress only grows in a plain campaign: every race pays, the level never falls, and gold
+    // goes only on tool levels, which never fall either, so gold plus what the levels cost grows.
     private static void AssertNotBehind(GameData record, GameData? earlier, string message)
     {
         if (earlier is not null)
         {
-            Assert.True(record.Money >= earlier.Money && record.Level >= earlier.Level, $"{message}: level {earlier.Level}, money {earlier.Money} before, level {record.Level}, money {record.Money} now");
+            Assert.True(
+                Worth(record) >= Worth(earlier) && record.Level >= earlier.Level && ToolLevelsCover(record, earlier),
+                $"{message}: level {earlier.Level}, money {earlier.Money}, worth {Worth(earlier)} before, level {record.Level}, money {record.Money}, worth {Worth(record)} now");
         }
+    }
+
+    private static long Worth(GameData record)
+    {
+        var costs = ConfigManager.Authored.Stats.UpgradeCost;
+        long worth = record.Money;
+        foreach (var entry in record.ToolUpgradeData)
+        {
+            for (int level = 1; level < entry.Value && level <= costs.Count; level++)
+            {
+                worth += costs[level - 1];
+            }
+        }
+
+        return worth;
+    }
+
+    private static bool ToolLevelsCover(GameData record, GameData earlier)
+    {
+        foreach (var entry in earlier.ToolUpgradeData)
+        {
+            if (record.GetToolLevel(entry.Key) < entry.Value)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The record in a store file as it is on disk right now, without touching the folder; null when there is none.</summary>
