@@ -138,6 +138,9 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(boot);
         ObjectDisposedException.ThrowIf(disposed, this);
+
+        // From here a signal is answered by closing in order at the end of a frame.
+        shutdown.Engage();
         boot();
 
         bool captured = screenshotPath is null;

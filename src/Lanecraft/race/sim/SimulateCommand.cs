@@ -57,6 +57,16 @@ public static class SimulateCommand
             return ExitUsage;
         }
 
+        // The campaign on a save plays in this process (never in child jobs), so this process holds
+        // the folder for as long as it plays; another game on the same save stops at once.
+        string? locked = null;
+        using Lanecraft.Platform.Files.FolderLock? folderLock = options.DataDir is null ? null : SaveFolderLock.Take(Path.GetFullPath(options.DataDir), out locked);
+        if (options.DataDir is not null && folderLock is null)
+        {
+            stderr.WriteLine($"lanecraft simulate: {locked}");
+            return ExitUsage;
+        }
+
         bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
         SimulationResult result;
         try
