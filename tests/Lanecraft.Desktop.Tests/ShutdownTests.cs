@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using Lanecraft.Platform.Storage;
 
 namespace Lanecraft.Desktop.Tests;
@@ -33,5 +34,96 @@ public sealed class ShutdownTests
         game.WaitForExit();
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {rest.Result}{output.Result}");
         Assert.True(File.Exists(Path.Combine(temp.Path, FileStore.FileName)), "closing did not write the store");
+    }
+
+    /// <summary>
+    /// A start that is stuck before the window (here on a display that accepts the connection and
+    /// never answers) still ends on SIGTERM: the signal is watched from the first instant and is not
+    /// swallowed while nothing can answer it.
+    /// </summary>
+    [X11Fact]
+    public void Sigterm_ends_a_start_that_waits_before_the_window()
+    {
+        using var temp = new TempFolder();
+        int number = 7000 + Random.Shared.Next(2000);
+        string socketPath = $"/tmp/.X11-unix/X{number}";
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        File.Delete(socketPath);
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint(socketPath));
+        server.Listen();
+        var silent = new List<Socket>();
+        _ = Task.Run(() =>
+        {
+            // Accept every connection and never say a word.
+            try
+            {
+                while (true)
+                {
+                    silent.Add(server.Accept());
+                }
+            }
+            catch (SocketException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        });
+
+        try
+        {
+            using Process game = StartOnDisplay($":{number}", ["--data-dir", temp.File("data")]);
+            Task<string> errors = game.StandardError.ReadToEndAsync();
+            Task<string> printed = game.StandardOutput.ReadToEndAsync();
+
+            // Well past the configuration and the save: the start waits on the display now.
+            Assert.False(game.WaitForExit(2500), $"the game did not wait on the silent display (exit {(game.HasExited ? game.ExitCode : 0)})");
+            using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            bool ended = game.WaitForExit(ShutdownSignal.StartGrace + TimeSpan.FromSeconds(15));
+            if (!ended)
+            {
+                game.Kill();
+            }
+
+            game.WaitForExit();
+            Assert.True(ended, "SIGTERM was swallowed while the start waited");
+            Assert.Equal(143, game.ExitCode);
+            _ = errors;
+            _ = printed;
+        }
+        finally
+        {
+            server.Dispose();
+            foreach (Socket s in silent.ToArray())
+            {
+                s.Dispose();
+            }
+
+            File.Delete(socketPath);
+        }
+    }
+
+    private static Process StartOnDisplay(string display, string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.Environment["DISPLAY"] = display;
+        info.ArgumentList.Add(LanecraftProcess.ExecutablePath);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return Process.Start(info) ?? throw new InvalidOperationException("Could not start lanecraft.");
     }
 }
