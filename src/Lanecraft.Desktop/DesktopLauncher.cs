@@ -15,6 +15,8 @@ public static class DesktopLauncher
 
         // Before anything that could wait (a file, the display), so Ctrl+C and SIGTERM always work.
         using var shutdown = new ShutdownSignal();
+        var log = new ConsoleLog();
+        RaylibLog.Route(log);
         if (options.Bare)
         {
             return MeasureBare(options.MeasureFrames);
@@ -65,7 +67,6 @@ public static class DesktopLauncher
             return Fail(e.Message, Cli.UsageError);
         }
 
-        var log = new ConsoleLog();
         int seed = options.Seed ?? SeedFromClock();
         if (options.Seed is null && screenshot is null)
         {

@@ -1,4 +1,4 @@
-namespace Lanecraft.Tests.Race;
+namespace Lanecraft.Tests;
 
 /// <summary>A test that mounts a small file system of its own (Linux, as root, as CI runs); elsewhere it is skipped and says why.</summary>
 public sealed class SmallDiskFactAttribute : FactAttribute
