@@ -39,16 +39,26 @@ public sealed class ShutdownTests
     /// <summary>
     /// A start that is stuck before the window (here on a display that accepts the connection and
     /// never answers) still ends on SIGTERM: the signal is watched from the first instant and is not
-    /// swallowed while nothing can answer it.
+    /// swallowed while nothing can answer it. One signal ends it after a short grace (the loop could
+    /// still have taken it and closed in order); a second one ends it at once.
     /// </summary>
-    [X11Fact]
-    public void Sigterm_ends_a_start_that_waits_before_the_window()
+    [X11Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Sigterm_ends_a_start_that_waits_before_the_window(int signals)
     {
         using var temp = new TempFolder();
-        int number = 7000 + Random.Shared.Next(2000);
-        string socketPath = $"/tmp/.X11-unix/X{number}";
+        // A display number no server uses (other suites run Xvfb on this machine too).
         Directory.CreateDirectory("/tmp/.X11-unix");
-        File.Delete(socketPath);
+        int number;
+        string socketPath;
+        do
+        {
+            number = 7000 + Random.Shared.Next(2000);
+            socketPath = $"/tmp/.X11-unix/X{number}";
+        }
+        while (File.Exists(socketPath) || File.Exists($"/tmp/.X{number}-lock"));
+
         using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         server.Bind(new UnixDomainSocketEndPoint(socketPath));
         server.Listen();
@@ -79,12 +89,16 @@ public sealed class ShutdownTests
 
             // Well past the configuration and the save: the start waits on the display now.
             Assert.False(game.WaitForExit(2500), $"the game did not wait on the silent display (exit {(game.HasExited ? game.ExitCode : 0)})");
-            using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            Terminate(game);
+            TimeSpan limit = ShutdownSignal.StartGrace + TimeSpan.FromSeconds(15);
+            if (signals == 2)
             {
-                kill.WaitForExit();
+                Assert.False(game.WaitForExit(1000), "one signal ended the stuck start before its grace");
+                Terminate(game);
+                limit = ShutdownSignal.StartGrace - TimeSpan.FromSeconds(2);
             }
 
-            bool ended = game.WaitForExit(ShutdownSignal.StartGrace + TimeSpan.FromSeconds(15));
+            bool ended = game.WaitForExit(limit);
             if (!ended)
             {
                 game.Kill();
@@ -106,6 +120,12 @@ public sealed class ShutdownTests
 
             File.Delete(socketPath);
         }
+    }
+
+    private static void Terminate(Process game)
+    {
+        using Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     private static Process StartOnDisplay(string display, string[] args)
