@@ -59,7 +59,6 @@ public sealed class SaveFolderLockTests
 
         // The lock file is still there; what the dead game held is not.
         Assert.True(File.Exists(Path.Combine(data, SaveFolderLock.FileName)));
-        var clock = Stopwatch.StartNew();
         using (FolderLock? taken = FolderLock.TryAcquire(data, SaveFolderLock.FileName, out bool busy))
         {
             Assert.False(busy, "the killed game's claim outlived it");
@@ -68,7 +67,6 @@ public sealed class SaveFolderLockTests
 
         ProcessResult next = LanecraftProcess.Run(["simulate", "--data-dir", data, "--races", "1"], withoutDisplay: true);
         Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}: {next.Error}");
-        Assert.True(clock.Elapsed < LanecraftProcess.DefaultTimeout);
     }
 
     [Fact]

@@ -70,7 +70,11 @@ public sealed class ShutdownTests
             {
                 while (true)
                 {
-                    silent.Add(server.Accept());
+                    Socket client = server.Accept();
+                    lock (silent)
+                    {
+                        silent.Add(client);
+                    }
                 }
             }
             catch (SocketException)
@@ -84,8 +88,8 @@ public sealed class ShutdownTests
         try
         {
             using Process game = StartOnDisplay($":{number}", ["--data-dir", temp.File("data")]);
-            Task<string> errors = game.StandardError.ReadToEndAsync();
-            Task<string> printed = game.StandardOutput.ReadToEndAsync();
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
 
             // Well past the configuration and the save: the start waits on the display now.
             Assert.False(game.WaitForExit(2500), $"the game did not wait on the silent display (exit {(game.HasExited ? game.ExitCode : 0)})");
@@ -107,15 +111,16 @@ public sealed class ShutdownTests
             game.WaitForExit();
             Assert.True(ended, "SIGTERM was swallowed while the start waited");
             Assert.Equal(143, game.ExitCode);
-            _ = errors;
-            _ = printed;
         }
         finally
         {
             server.Dispose();
-            foreach (Socket s in silent.ToArray())
+            lock (silent)
             {
-                s.Dispose();
+                foreach (Socket client in silent)
+                {
+                    client.Dispose();
+                }
             }
 
             File.Delete(socketPath);
