@@ -18,6 +18,13 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Lanecraft";
+
+    /// <summary>The window's title: a debug build says which version it is, so a tester's screenshots tell.</summary>
+#if DEBUG
+    public static string WindowTitle { get; } = $"{Title} {GameVersion.Current} (debug)";
+#else
+    public static string WindowTitle => Title;
+#endif
     public const int DefaultFrameRate = 60;
 
     private readonly DesktopInput input = new();
@@ -49,7 +56,7 @@ public sealed class DesktopHost : IDisposable
             // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
         }
 
         if (!Raylib.IsWindowReady())
@@ -76,6 +83,7 @@ public sealed class DesktopHost : IDisposable
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = renderer.Draw;
+            SetIcon();
         }
         catch
         {
@@ -231,6 +239,19 @@ public sealed class DesktopHost : IDisposable
         PlatformResets.RunAll();
         Audio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Without its icon the game still plays; the desktop shows its generic one and the log says why.
+    private void SetIcon()
+    {
+        try
+        {
+            WindowIcon.Apply(renderer.Scene);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Log(LogLevel.Warning, $"The window icon could not be drawn: {e.Message}");
+        }
     }
 
     private void OnGameException(Exception e)
