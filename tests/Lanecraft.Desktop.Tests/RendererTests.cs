@@ -140,6 +140,9 @@ public sealed class RendererTests
     {
         using var session = new WindowSession(TestScenes.Busy);
 
+        // The window icon, drawn as the window opens, has uploaded the meshes of its models already.
+        int iconMeshes = session.Host.Renderer.Scene.UploadedMeshCount;
+
         // Warm-up: fonts, layouts, meshes and the first particles are made on first sight.
         session.Steps(40);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,7 +150,7 @@ public sealed class RendererTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1, session.Host.Renderer.Scene.UploadedMeshCount);
+        Assert.Equal(iconMeshes + 1, session.Host.Renderer.Scene.UploadedMeshCount);
         Assert.True(session.Host.Renderer.Scene.LastDrawCount > 10, $"{session.Host.Renderer.Scene.LastDrawCount} parts drawn");
         Assert.True(session.Host.Renderer.UI.LastItemCount >= 6, $"{session.Host.Renderer.UI.LastItemCount} UI elements drawn");
         Assert.Equal(0, session.Host.World.ExceptionCount);
