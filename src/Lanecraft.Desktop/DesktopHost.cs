@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Lanecraft";
+    public const int DefaultFrameRate = 60;
 
     /// <summary>The window's title: a debug build says which version it is, so a tester's screenshots tell.</summary>
 #if DEBUG
@@ -25,7 +26,6 @@ public sealed class DesktopHost : IDisposable
 #else
     public static string WindowTitle => Title;
 #endif
-    public const int DefaultFrameRate = 60;
 
     private readonly DesktopInput input = new();
     private readonly FrameRenderer renderer;

@@ -32,6 +32,21 @@ public sealed class WindowIconTests
         IconPicture.AssertIsTheIcon(image.Width, image.Height, image.Pixel);
     }
 
+    [X11Fact]
+    public void Export_icon_without_a_display_says_why_in_one_line_and_writes_nothing()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("icon.png");
+
+        ProcessResult result = LanecraftProcess.Run(["export-icon", path], withoutDisplay: true);
+
+        Assert.Equal(Cli.RunFailed, result.ExitCode);
+        Assert.False(File.Exists(path));
+        string line = Assert.Single(result.GameErrorLines);
+        Assert.StartsWith("lanecraft export-icon: the icon is drawn with OpenGL and no window could be opened", line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run -a lanecraft export-icon FILE", line, StringComparison.Ordinal);
+    }
+
     [X11ToolsFact]
     public void The_game_window_carries_the_icon_and_its_title()
     {
