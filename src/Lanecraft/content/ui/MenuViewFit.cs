@@ -84,6 +84,36 @@ public static class MenuViewFit
         return new Vector2(Vector3.Dot(d, right) / (depth * t * MathF.Max(1e-4f, aspect)), Vector3.Dot(d, up) / (depth * t));
     }
 
+    /// <summary>
+    /// The window rect (pixels, top-left origin) that a world box covers as the camera shows it; an
+    /// empty rect when any corner lies behind the camera.
+    /// </summary>
+    public static Lanecraft.Platform.Rect WindowRect(Lanecraft.Platform.Camera camera, Vector2 window, Vector3 min, Vector3 max)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var t = camera.Transform;
+        float aspect = window.X / MathF.Max(1f, window.Y);
+        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var ndc = Project(t.Position, t.Rotation, camera.FieldOfView, aspect, corner);
+            if (float.IsNaN(ndc.X))
+            {
+                return default;
+            }
+
+            float x = (ndc.X + 1f) * 0.5f * window.X;
+            float y = (1f - ndc.Y) * 0.5f * window.Y;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+
+        return new Lanecraft.Platform.Rect(left, top, right - left, bottom - top);
+    }
+
     // Solves a·(0, y, z) = r for two such equations.
     private static bool SolveYZ(Vector3 a, float ra, Vector3 b, float rb, out float y, out float z)
     {

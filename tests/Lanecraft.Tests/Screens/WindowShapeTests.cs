@@ -1,0 +1,127 @@
+using System.Numerics;
+using Lanecraft.Platform;
+
+namespace Lanecraft.Tests.Screens;
+
+/// <summary>
+/// The main screen and its popups in windows of every shape the game allows, from the least
+/// portrait to a wide desktop: the racers at the start line and the first zone are never under a
+/// control, and no text is drawn under 12 pixels.
+/// </summary>
+[Collection("Game")]
+public sealed class WindowShapeTests
+{
+    private const float LeastPixels = 12f;
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(450, 975)]
+    [InlineData(400, 1000)]
+    [InlineData(360, 1010)]
+    [InlineData(720, 960)]
+    [InlineData(1000, 1000)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(2560, 1080)]
+    public void The_racers_and_the_first_zone_stay_clear_of_the_controls_and_every_text_reads(int width, int height)
+    {
+        var record = GameBoot.FirstRecord();
+        record.Level = 6;
+        record.Money = 1_234_567;
+        using var host = GameBoot.Start(store: GameBoot.StoreWith(record), width: width, height: height);
+        var main = MainScreen.Instance!;
+        Assert.True(main.buffGroup!.ActiveInHierarchy);
+        var window = new Vector2(width, height);
+
+        var screen = Drawn(main.Transform);
+        var camera = Camera.Main!;
+        foreach (var racer in GameBoot.Level.Players)
+        {
+            var p = racer.Transform.Position;
+            var box = MenuViewFit.WindowRect(camera, window, p + new Vector3(-0.45f, 0f, -0.3f), p + new Vector3(0.45f, 1.95f, 0.3f));
+            Assert.True(box.Width > 0f && box.X >= 0f && box.Y >= 0f && box.X + box.Width <= width && box.Y + box.Height <= height, $"{racer.Name} {box} is not wholly in the {width} × {height} window");
+            foreach (var (name, rect) in screen)
+            {
+                Assert.False(Overlap(box, rect), $"{width} × {height}: {name} {rect} covers {racer.Name} {box}");
+            }
+        }
+
+        // The first zone, up to the tops of its last row of obstacles, against the buff cards and the bottom buttons.
+        var zone = MenuViewFit.WindowRect(camera, window, new Vector3(-TrackLayout.HalfWidth, 0f, TrackLayout.LevelRootZ), new Vector3(TrackLayout.HalfWidth, 2.6f, TrackLayout.LevelRootZ + 16f));
+        var lower = Drawn(main.buffGroup.Transform)
+            .Concat(Drawn(main.startBtn!.Transform))
+            .Concat(Drawn(main.upgradeBtn!.Transform.Parent!));
+        foreach (var (name, rect) in lower)
+        {
+            Assert.False(Overlap(zone, rect), $"{width} × {height}: {name} {rect} covers the first zone {zone}");
+        }
+
+        AssertTextReads(width, height, "main screen");
+        foreach (var open in new Action[] { PopupSetting.Show, PopupShop.Show, PopupUpgradeTool.Show })
+        {
+            open();
+            host.RunFor(0.5f);
+            var top = GameBoot.Gui.GetTopPopup()!;
+            AssertTextReads(width, height, top.GetID().ToString());
+            var card = top.Transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(card.X >= -0.5f && card.Y >= -0.5f && card.X + card.Width <= width + 0.5f && card.Y + card.Height <= height + 0.5f, $"{top.GetID()} card {card} runs out of the {width} × {height} window");
+            top.Close();
+            host.RunFor(0.4f);
+        }
+    }
+
+    private static void AssertTextReads(int width, int height, string where)
+    {
+        var items = new List<UIDrawItem>();
+        UIRaycaster.CollectDrawList(items);
+        var scale = Canvas.ScaleFactor;
+        var texts = items.Where(i => i.Element is Text t && t.Value.Length > 0 && i.Alpha > 0.01f).Select(i => (Text)i.Element).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            Assert.True(text.FontSize * scale >= LeastPixels - 0.01f, $"{width} × {height}, {where}: '{text.Value}' is drawn {text.FontSize * scale:0.0} pixels high");
+        }
+    }
+
+    // What is drawn under a node and hides what lies behind it: images and texts that show.
+    private static List<(string Name, Rect Rect)> Drawn(Transform under)
+    {
+        var items = new List<UIDrawItem>();
+        UIRaycaster.CollectDrawList(items);
+        var result = new List<(string, Rect)>();
+        foreach (var item in items)
+        {
+            var shows = item.Element switch
+            {
+                Image image => image.Color.A * item.Alpha > 0.05f,
+                Text text => text.Value.Length > 0 && item.Alpha > 0.05f,
+                _ => false,
+            };
+            if (shows && IsUnder(item.Element.Transform, under))
+            {
+                result.Add((item.Element.Name, item.ScreenRect));
+            }
+        }
+
+        Assert.NotEmpty(result);
+        return result;
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
