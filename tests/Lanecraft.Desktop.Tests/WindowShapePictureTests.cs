@@ -95,6 +95,7 @@ public sealed class WindowShapePictureTests
     [InlineData(540, 960, 1)]
     [InlineData(1280, 720, 0)]
     [InlineData(360, 640, 2)]
+    [InlineData(360, 1010, 0)]
     public void A_result_card_leaves_the_players_racer_in_sight_at_the_finish_under_bright_confetti(int width, int height, int botsFirst)
     {
         using var game = GameWindow.Boot(level: 6);
@@ -160,18 +161,38 @@ public sealed class WindowShapePictureTests
                 }
 
                 Assert.True(colours.Count >= 4, $"only {colours.Count} confetti colours");
-                int bright = 0;
-                for (int y = 0; y < (int)card.Y; y++)
+
+                // In the picture: what the confetti adds to the bare frame is bright and saturated.
+                level.FxWin.GameObject.SetActive(false);
+                GUIManager.Instance.Root.Enabled = false;
+                PngImage plain = game.Capture(Path.Combine(Pictures, name + "-bare-no-confetti.png"));
+                GUIManager.Instance.Root.Enabled = true;
+                int bright = 0, dull = 0;
+                for (int y = 0; y < height; y++)
                 {
                     for (int x = 0; x < width; x++)
                     {
                         var c = bare.Pixel(x, y);
+                        var o = plain.Pixel(x, y);
+                        if (Math.Abs(c.R - o.R) + Math.Abs(c.G - o.G) + Math.Abs(c.B - o.B) < 60)
+                        {
+                            continue;
+                        }
+
                         int max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B));
-                        bright += max > 170 && max - min > 110 ? 1 : 0;
+                        if (max > 150 && max - min > 90)
+                        {
+                            bright++;
+                        }
+                        else
+                        {
+                            dull++;
+                        }
                     }
                 }
 
-                Assert.True(bright > 40, $"only {bright} bright confetti pixels over the card (see {shot})");
+                Assert.True(bright > width * height / 2000, $"only {bright} bright confetti pixels in the picture (see {shot})");
+                Assert.True(bright > 2 * dull, $"the confetti is dull: {bright} bright pixels against {dull} (see {shot})");
             }
         }
         finally

@@ -72,6 +72,60 @@ public sealed class WindowShapeTests
         }
     }
 
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(360, 1010)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void The_race_and_its_result_screens_keep_the_racers_clear_and_every_text_reads(int width, int height)
+    {
+        var record = GameBoot.FirstRecord();
+        record.Level = 3;
+        using var host = GameBoot.Start(store: GameBoot.StoreWith(record), width: width, height: height);
+        var window = new Vector2(width, height);
+        var play = GameBoot.StartRace(host);
+        PopupTutorial.Show();
+        host.RunFor(0.3f);
+        if (PopupTutorial.Instance is not null)
+        {
+            AssertTextReads(width, height, "tutorial");
+            host.Click(play.GetButtonByTool(GameBoot.Data.TutTool)!.Interaction!);
+            host.RunFor(0.3f);
+        }
+
+        // At the start of the race the tool row and the bar stay off the racers.
+        var camera = Camera.Main!;
+        var drawn = Drawn(play.Transform);
+        foreach (var racer in GameBoot.Level.Players)
+        {
+            var p = racer.Transform.Position;
+            var box = MenuViewFit.WindowRect(camera, window, p + new Vector3(-0.45f, 0f, -0.3f), p + new Vector3(0.45f, 1.95f, 0.3f));
+            foreach (var (name, rect) in drawn)
+            {
+                Assert.False(Overlap(box, rect), $"{width} × {height}: {name} {rect} covers {racer.Name} {box} in the race");
+            }
+        }
+
+        AssertTextReads(width, height, "play screen");
+        GameBoot.Die(host);
+        host.RunFor(0.4f);
+        AssertTextReads(width, height, "revive screen");
+        host.Click(ReviveScreen.Instance!.ReviveBtn!);
+        host.RunFor(0.3f);
+        GameBoot.Finish(host, first: true);
+        AssertTextReads(width, height, "victory screen");
+        host.Click(VictoryScreen.Instance!.claimBtn!);
+        host.RunFor(2f);
+        Assert.NotNull(PopupUnlockProgress.Instance);
+        AssertTextReads(width, height, "unlock popup");
+        host.Click(PopupUnlockProgress.Instance!.CloseButton!);
+        host.RunFor(0.5f);
+        GameBoot.StartRace(host);
+        GameBoot.Finish(host, first: false);
+        AssertTextReads(width, height, "defeat screen");
+    }
+
     private static void AssertTextReads(int width, int height, string where)
     {
         var items = new List<UIDrawItem>();
