@@ -199,6 +199,19 @@ public sealed class WindowShapePictureTests
         {
             Time.TimeScale = 1f;
         }
+
+        if (botsFirst == 0)
+        {
+            // The claim leads to the unlock popup, which names the tool and says what its figure counts.
+            VictoryScreen.Instance!.Claim();
+            game.Steps(150);
+            var unlock = PopupUnlockProgress.Instance;
+            Assert.NotNull(unlock);
+            game.Capture(Path.Combine(Pictures, $"unlock-{width}x{height}.png"));
+            Assert.Equal(unlock.toolCfg!.Name, unlock.nameLb!.text);
+            Assert.True(unlock.progressCaption!.GameObject.ActiveInHierarchy == unlock.UnlockBtn!.GameObject.ActiveSelf);
+            AssertTextReads($"unlock popup at {width} × {height}");
+        }
     }
 
     [DisplayFact]
