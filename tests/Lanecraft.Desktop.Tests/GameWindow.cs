@@ -11,11 +11,12 @@ public sealed class GameWindow : IDisposable
 
     public DesktopHost Host { get; }
 
-    public static GameWindow Boot(int level, int seed = 5)
+    public static GameWindow Boot(int level, int seed = 5, Action<GameData>? change = null)
     {
         var record = GameData.CreateFirst(ConfigManager.Authored);
         record.Level = level;
         record.Money = 1234;
+        change?.Invoke(record);
         var store = new MemoryStore();
         Database.SaveData(record, store);
         var host = new DesktopHost(new DesktopHostOptions { Store = store, Log = new MemoryLog(), Seed = seed });

@@ -215,6 +215,36 @@ public sealed class WindowShapePictureTests
     }
 
     [DisplayFact]
+    public void A_maxed_buff_and_a_maxed_tool_show_the_max_badge_where_the_price_was()
+    {
+        var authored = ConfigManager.Authored;
+        using var game = GameWindow.Boot(level: 6, change: r =>
+        {
+            r.BuffUpgradeData[BUFFS.Speed] = authored.Buffs[BUFFS.Speed].BonusStats.Count - 1;
+            r.ToolUpgradeData[TOOLS.AXE] = authored.Stats.UpgradeCost.Count;
+        });
+        var main = MainScreen.Instance!;
+        string shot = Path.Combine(Pictures, "max-buff.png");
+        PngImage frame = game.Capture(shot);
+        Assert.Equal(string.Empty, main.speedItem!.upgradeLb!.text);
+        Assert.True(main.speedItem.maxBadge!.ActiveInHierarchy);
+        Assert.False(main.effectiveItem!.maxBadge!.ActiveInHierarchy);
+        Assert.True(GreenPixels(frame, main.speedItem.upgradeBtn!.TargetGraphic!.GetScreenRect()) > 200, $"no MAX badge on the speed card (see {shot})");
+        Assert.Equal(0, GreenPixels(frame, main.effectiveItem.upgradeBtn!.TargetGraphic!.GetScreenRect()));
+
+        PopupUpgradeTool.Show();
+        game.Steps(30);
+        string list = Path.Combine(Pictures, "max-tool.png");
+        frame = game.Capture(list);
+        var items = new List<UpgradeToolItem>();
+        PopupUpgradeTool.Instance!.GameObject.GetComponentsInChildren(items);
+        var axe = items.Single(i => i.GameObject.ActiveInHierarchy && i.myCfg?.ID == TOOLS.AXE);
+        var other = items.First(i => i.GameObject.ActiveInHierarchy && i.myCfg is not null && i.myCfg.ID != TOOLS.AXE);
+        Assert.True(GreenPixels(frame, axe.maxBadge!.GetComponent<RectTransform>()!.GetScreenRect()) > 200, $"no MAX badge on the axe (see {list})");
+        Assert.False(other.maxBadge!.ActiveInHierarchy);
+    }
+
+    [DisplayFact]
     public void A_window_made_smaller_than_the_least_size_grows_back_to_it()
     {
         using var game = GameWindow.Boot(level: 2);
@@ -224,6 +254,23 @@ public sealed class WindowShapePictureTests
 
         Assert.Equal((DesktopHost.MinimumWidth, DesktopHost.MinimumHeight), (frame.Width, frame.Height));
         AssertTextReads("main screen after asking for 300 × 400");
+    }
+
+    // Pixels of the MAX badge's green in a window rect.
+    private static int GreenPixels(PngImage frame, Rect r)
+    {
+        var green = UIColors.Max;
+        int count = 0;
+        for (int y = Math.Max(0, (int)r.Y); y < Math.Min(frame.Height, (int)(r.Y + r.Height)); y++)
+        {
+            for (int x = Math.Max(0, (int)r.X); x < Math.Min(frame.Width, (int)(r.X + r.Width)); x++)
+            {
+                var p = frame.Pixel(x, y);
+                count += Math.Abs(p.R - green.R8) + Math.Abs(p.G - green.G8) + Math.Abs(p.B - green.B8) < 30 ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     // A pixel seen through a dim of colour d and alpha a: the bare one moved that share toward d.
