@@ -126,6 +126,32 @@ public sealed class WindowShapeTests
         AssertTextReads(width, height, "defeat screen");
     }
 
+    [Fact]
+    public void Play_glides_the_camera_from_the_main_screens_view_into_the_race()
+    {
+        using var host = GameBoot.Start(width: 540, height: 960);
+        var camera = CameraController.Instance!;
+        var menu = camera.Transform.Position;
+        Assert.True(Vector3.Distance(menu, GameplayScene.GameplayViewPosition) > 0.2f, $"the main screen's view {menu} is the race's own");
+
+        host.Click(MainScreen.Instance!.startBtn!);
+        Assert.True(LevelController.GameStarted);
+        Assert.True(Vector3.Distance(menu, camera.Transform.Position) < 0.05f, $"the camera jumped to {camera.Transform.Position}");
+
+        var steps = new List<float>();
+        var last = camera.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            steps.Add(Vector3.Distance(last, camera.Transform.Position));
+            last = camera.Transform.Position;
+        }
+
+        var follow = GameBoot.Level.MyPlayer.Transform.Position + camera.Offset;
+        Assert.True(Vector3.Distance(follow, camera.Transform.Position) < 0.5f, $"a second in, the camera at {camera.Transform.Position} is still far from the race view {follow}");
+        Assert.True(steps.Max() < 0.5f, $"the camera moved {steps.Max():0.00} units in one frame");
+    }
+
     private static void AssertTextReads(int width, int height, string where)
     {
         var items = new List<UIDrawItem>();

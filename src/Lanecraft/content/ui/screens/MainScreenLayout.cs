@@ -44,6 +44,10 @@ public sealed class MainScreenLayout : Behaviour
 
     public float SideMargin = UIKit.Margin;
 
+    // Where the camera stood for this screen in the last frame before the race began.
+    private Vector3 menuPosition;
+    private bool fitted;
+
     /// <summary>True while the cards stand beside the track.</summary>
     public bool SideBySide { get; private set; }
 
@@ -93,8 +97,20 @@ public sealed class MainScreenLayout : Behaviour
         if (!LevelController.GameStarted)
         {
             FitCamera();
+            return;
         }
+
+        // The race has just started from this screen and put the camera in its view at once; set it
+        // back once, and the camera's follow glides it from this screen's view into the race's.
+        if (fitted && CameraController.Instance is { } controller)
+        {
+            controller.Transform.Position = menuPosition;
+        }
+
+        fitted = false;
     }
+
+    protected override void OnDisable() => fitted = false;
 
     private static void Put(RectTransform card, Vector2 anchor, Vector2 position)
     {
@@ -129,5 +145,7 @@ public sealed class MainScreenLayout : Behaviour
         t.Rotation = rotation;
         t.Position = MenuViewFit.Solve(rotation, fov, aspect, StartFoot, nearY, FirstZoneTop, farY, RacersHalfWidth, controller.viewGameplay.Position.X);
         camera.FieldOfView = fov;
+        menuPosition = t.Position;
+        fitted = true;
     }
 }
