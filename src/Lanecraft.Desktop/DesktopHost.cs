@@ -191,7 +191,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private static void KeepMinimumSize()
     {
-        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        // A minimised window has no size to keep, and full screen takes the display's.
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             return;
         }
