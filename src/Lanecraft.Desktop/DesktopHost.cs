@@ -17,6 +17,13 @@ public sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// The smallest window the game lets itself be made: at this size a third of a canvas unit is a
+    /// pixel, so its smallest type (36 units) still draws 12 pixels high and the screens keep their room.
+    /// </summary>
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
     public const string Title = "Lanecraft";
     public const int DefaultFrameRate = 60;
 
@@ -69,7 +76,7 @@ public sealed class DesktopHost : IDisposable
         {
             // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
 
             ownsShutdown = options.Shutdown is null;
             shutdown = options.Shutdown ?? new ShutdownSignal();
@@ -180,6 +187,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        KeepMinimumSize();
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
@@ -187,6 +195,26 @@ public sealed class DesktopHost : IDisposable
         Audio.Update();
         FramesRun++;
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>
+    /// Puts the window back to the least size when something made it smaller: not every window manager
+    /// honours the size hint (a bare X server has none), and a program may ask for any size.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        // A minimised window has no size to keep, and full screen takes the display's.
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width < MinimumWidth || height < MinimumHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+        }
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>

@@ -8,7 +8,8 @@ public static class PopupSettingTemplate
 {
     public const string Name = "Popup.Setting";
 
-    public static readonly Vector2 CardSize = new(860f, 720f);
+    // The strip under the switches is left for the version line in the corner.
+    public static readonly Vector2 CardSize = new(860f, 800f);
     public static readonly Vector2 SwitchSize = new(260f, 120f);
 
     public const string VersionLabel = "Version";
