@@ -6,25 +6,30 @@ namespace Lanecraft;
 /// <summary>
 /// Starts the background music on the music source once it has been synthesised. The music runs
 /// for a minute and a half before it repeats, and rendering that much takes longer than the rest of
-/// start-up together, so it is made on a worker beside start-up (<see cref="GameSounds.Music"/>)
-/// and handed to the source here, on the main loop, in the first frame after it is ready. Until
-/// then the game simply runs without music.
+/// start-up together, so it is made on a worker (<see cref="GameSounds.Music"/>) and handed to the
+/// source here, on the main loop, in the first frame after it is ready. The worker starts only once
+/// the main screen is up, so it takes nothing from start-up; until the music is ready the game
+/// simply runs without it.
 /// </summary>
 public sealed class MusicStarter : Behaviour
 {
     /// <summary>The source that plays the music; the first audio source of the object when unset.</summary>
     public AudioSource? Source;
 
-    protected override void Awake()
-    {
-        Source ??= GameObject.GetComponent<AudioSource>();
-
-        // Asked for now, so the worker starts before the rest of the scene is built.
-        _ = GameSounds.Music;
-    }
+    protected override void Awake() => Source ??= GameObject.GetComponent<AudioSource>();
 
     protected override void Update()
     {
+        if (!GameSounds.MusicRequested)
+        {
+            if (StartUpDone())
+            {
+                _ = GameSounds.Music;
+            }
+
+            return;
+        }
+
         var music = GameSounds.Music;
         if (!music.IsCompleted)
         {
@@ -55,4 +60,10 @@ public sealed class MusicStarter : Behaviour
         Source.Loop = true;
         Source.Play();
     }
+
+    // The first screen is shown and the loading overlay is gone: start-up is over.
+    private static bool StartUpDone() =>
+        GUIManager.Instance is { } gui
+        && gui.GetCurrentScreen() is not null
+        && !(gui.LoadingUI?.GameObject.ActiveInHierarchy ?? false);
 }

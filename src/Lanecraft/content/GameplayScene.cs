@@ -183,7 +183,9 @@ public static class GameplayScene
         camera.ClearColor = Color.FromHex("#DDF1FF");
         cameraObject.AddComponent<CameraFit>();
         var follow = cameraObject.AddComponent<CameraController>();
-        follow.transitionSpeed = 6f;
+        // The camera trails a running racer by about speed / rate: under half a unit at the
+        // racers' authored speed, so the framing holds however fast they run.
+        follow.transitionSpeed = 10f;
         follow.TargetFollow = player;
         follow.viewGameplay = view.Transform;
         follow.viewPlayer = playerView.Transform;

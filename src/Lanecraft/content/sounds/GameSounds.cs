@@ -25,6 +25,18 @@ public static class GameSounds
     /// <summary>Renders the music here and now (the export and tests).</summary>
     public static AudioClip CreateMusic() => MusicTheme.Render().ToClip(MusicClipName);
 
+    /// <summary>True once the music has been asked for, so its rendering has begun or is done.</summary>
+    public static bool MusicRequested
+    {
+        get
+        {
+            lock (musicLock)
+            {
+                return music is not null;
+            }
+        }
+    }
+
     /// <summary>
     /// The music, rendered once per process on a worker: its samples are pure arithmetic over the
     /// recipe, touch nothing of the game, and come out the same every time, so every start shares
