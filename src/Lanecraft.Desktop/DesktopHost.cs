@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ShutdownSignal shutdown;
     private readonly bool ownsShutdown;
     private string? pendingCapture;
+    private double nextFrameAt;
     private bool quitDone;
     private bool disposed;
 
@@ -162,7 +163,7 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         input.Update();
         BeforeFrame?.Invoke();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WentDown(Key.F11))
         {
             // Borderless full screen keeps the desktop's own video mode.
             Raylib.ToggleBorderlessWindowed();
@@ -175,6 +176,7 @@ public sealed class DesktopHost : IDisposable
         Audio.Update();
         FramesRun++;
         AfterFrame?.Invoke();
+        PaceFrame();
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>
@@ -216,6 +218,22 @@ public sealed class DesktopHost : IDisposable
         PlatformResets.RunAll();
         Audio.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Waits out the rest of the frame at the display's rate, reading the devices all the while.
+    private void PaceFrame()
+    {
+        double interval = Display.FrameInterval;
+        double now = Raylib.GetTime();
+        if (interval <= 0d)
+        {
+            nextFrameAt = now;
+            return;
+        }
+
+        // A frame that ran long is not made up for by rushing the next ones.
+        nextFrameAt = Math.Max(nextFrameAt + interval, now - interval);
+        input.SampleUntil(nextFrameAt);
     }
 
     private void Abandon()
