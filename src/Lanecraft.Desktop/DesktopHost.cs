@@ -217,6 +217,7 @@ public sealed class DesktopHost : IDisposable
         World.Dispose();
         PlatformResets.RunAll();
         Audio.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -248,6 +249,7 @@ public sealed class DesktopHost : IDisposable
         World?.Dispose();
         PlatformResets.RunAll();
         Audio?.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -11,12 +11,15 @@ namespace Lanecraft.Desktop;
 /// are read again and again (see <see cref="SampleUntil"/>), and a press caught there is handed
 /// over even when it was let go before the frame: a quick tap on a touchpad still clicks.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     private const int Gamepad = 0;
 
     /// <summary>Below this much time left before a frame the wait spins instead of sleeping, so the frame starts on time.</summary>
     private const double SleepMargin = 0.0015;
+
+    /// <summary>A press the window saw and a raw press of the X server this close together are one press.</summary>
+    private const double SamePress = 0.1;
 
     private static readonly (KeyboardKey Physical, Key Game)[] KeyMap =
     [
@@ -72,6 +75,9 @@ public sealed class DesktopInput
     private readonly bool[] delivered = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] wentDown = new bool[Enum.GetValues<Key>().Length];
 
+    private readonly X11RawPresses? rawPresses = X11RawPresses.TryOpen();
+    private double levelUnmatchedAt = double.NegativeInfinity;
+    private double rawUnmatchedAt = double.NegativeInfinity;
     private bool pointerLevel;
     private bool pointerPressed;
     private bool pointerDelivered;
@@ -128,15 +134,41 @@ public sealed class DesktopInput
             sampledBefore[k] = levels[k];
         }
 
+        // The window's press and the X server's raw one usually both arrive; whichever comes first
+        // counts, and the other, close behind it, is the same press. A raw press alone is one the
+        // window missed, let go before it looked.
+        double now = Raylib.GetTime();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !pointerLevel)
         {
-            pointerPressed = true;
-            pressPosition = Raylib.GetMousePosition();
+            if (now - rawUnmatchedAt < SamePress)
+            {
+                rawUnmatchedAt = double.NegativeInfinity;
+            }
+            else
+            {
+                levelUnmatchedAt = now;
+                CatchPress();
+            }
         }
 
         pointerLevel = down;
+        int raw = rawPresses?.TakeMainPresses() ?? 0;
+        for (int i = 0; i < raw && Raylib.IsCursorOnScreen(); i++)
+        {
+            if (now - levelUnmatchedAt < SamePress)
+            {
+                levelUnmatchedAt = double.NegativeInfinity;
+            }
+            else
+            {
+                rawUnmatchedAt = now;
+                CatchPress();
+            }
+        }
     }
+
+    public void Dispose() => rawPresses?.Dispose();
 
     /// <summary>
     /// Waits until the given time on the window's clock (<see cref="Raylib.GetTime"/>), reading the
@@ -158,6 +190,12 @@ public sealed class DesktopInput
                 Thread.SpinWait(64);
             }
         }
+    }
+
+    private void CatchPress()
+    {
+        pointerPressed = true;
+        pressPosition = Raylib.GetMousePosition();
     }
 
     /// <summary>The key went down in the frame just handed to the engine (a tap between frames included).</summary>

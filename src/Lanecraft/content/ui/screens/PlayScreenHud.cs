@@ -14,10 +14,13 @@ public static class PlayScreenHud
 
     public static readonly Vector2 MarkerSize = new(176f, 150f);
     public static readonly Vector2 PlaceBadgeSize = new(200f, 100f);
-    public const float RacerDotSize = 52f;
+    public const float RacerDotSize = 44f;
+
+    /// <summary>How much lower each racer's dot hangs than the one before it.</summary>
+    public const float RacerDotStep = 26f;
 
     /// <summary>How far under the track's lower edge a racer dot's centre hangs.</summary>
-    public const float RacerDotDrop = 40f;
+    public const float RacerDotDrop = 34f;
 
     /// <summary>Adds the marker, the place badge and the racer dots' holder to a race screen.</summary>
     public static void Build(PlayScreen panel, Transform root, Transform top, UIProgressBar bar)
@@ -53,18 +56,20 @@ public static class PlayScreenHud
     {
         ArgumentNullException.ThrowIfNull(track);
         var go = UIKit.Node("RacerDot" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), track);
-        // Hung just under the track, where the player's larger thumb never hides it.
-        var rt = UIKit.Place(go, Vector2.Zero, new Vector2(RacerDotSize, RacerDotSize), new Vector2(0f, -RacerDotDrop));
+        // Hung just under the track, where the player's larger thumb never hides it, each racer a
+        // little lower than the one before, so racers level with each other still show a dot each.
+        var drop = RacerDotDrop + ((index - 1) * RacerDotStep);
+        var rt = UIKit.Place(go, Vector2.Zero, new Vector2(RacerDotSize, RacerDotSize), new Vector2(0f, -drop));
         rt.Pivot = UIKit.Center;
         var rim = go.AddComponent<Image>();
         rim.Color = UIColors.BarFrame;
         rim.CornerRadius = RacerDotSize * 0.5f;
         rim.RaycastTarget = false;
         var fillGo = UIKit.Node("Colour", go.Transform);
-        UIKit.Stretch(fillGo, 8f);
+        UIKit.Stretch(fillGo, 6f);
         var fill = fillGo.AddComponent<Image>();
         fill.Color = UIColors.Panel;
-        fill.CornerRadius = (RacerDotSize * 0.5f) - 8f;
+        fill.CornerRadius = (RacerDotSize * 0.5f) - 6f;
         fill.RaycastTarget = false;
 
         // After the fill, before the thumb: the thumb is the track's last child.
