@@ -127,6 +127,48 @@ public sealed class PlayerFeedbackWindowTests
 
         Assert.True(pictures >= 3, $"only {pictures} race pictures were taken");
 
+        // Holding the wrong tool at the next obstacle, the button of the right one pulses in its ring.
+        var player = level.MyPlayer;
+        for (int i = 0; i < 900 && LevelController.GameStarted && PlayScreen.NeededTool(player) == TOOLS.NONE; i++)
+        {
+            if (PopupTutorial.Instance is not null)
+            {
+                TakeTheRightTool(play, level);
+            }
+            else if (player.MyObstacle is { } next && player.Tool?.MyConfig?.EffectiveObstacle == next.ID
+                && play.listBtns.FirstOrDefault(b => ConfigManager.Instance!.GetToolConfig(b.id)?.EffectiveObstacle != next.ID) is { } wrong)
+            {
+                ScreenKeys.Press(wrong.Interaction);
+            }
+
+            game.Steps(1);
+        }
+
+        var needed = PlayScreen.NeededTool(player);
+        Assert.NotEqual(TOOLS.NONE, needed);
+        game.Steps(2);
+        var struggling = game.Picture("race-wrong-tool");
+        var ring = play.GetButtonByTool(needed)!.hintRing!;
+        Assert.True(ring.ActiveInHierarchy);
+        Rect around = ring.GetComponent<RectTransform>()!.GetScreenRect();
+        int blue = 0;
+        for (int y = (int)around.Y; y < (int)(around.Y + around.Height); y++)
+        {
+            for (int x = (int)around.X; x < (int)(around.X + around.Width); x++)
+            {
+                var px = struggling.Pixel(Math.Clamp(x, 0, struggling.Width - 1), Math.Clamp(y, 0, struggling.Height - 1));
+                blue += px.B > 150 && px.B > px.R + 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(blue > 300, $"only {blue} pixels of the pulsing ring round the {needed} button");
+
+        // The right tool taken (which also ends a tutorial that asked for it), the ring goes.
+        ScreenKeys.Press(play.GetButtonByTool(needed)!.Interaction);
+        game.Steps(2);
+        Assert.Null(PopupTutorial.Instance);
+        Assert.False(ring.ActiveInHierarchy);
+
         // The player crosses first; Enter on the victory screen takes the five-fold claim.
         var reward = VictoryScreen.RewardFor(GameManager.Instance!.Data!.Level);
         var money = GameManager.Instance.Data.Money;
