@@ -200,22 +200,21 @@ public sealed class PlayScreen : UIPanel
         var racer = level.MyPlayer;
         var camera = Camera.Main;
         var window = Canvas.WindowSize;
+        var pixels = Vector2.Zero;
         bool shown = LevelController.GameStarted
             && !racer.IsDead
             && racer.GameObject.ActiveInHierarchy
             && camera is not null
-            && ViewProjection.ToWindow(camera, racer.Transform.Position + new Vector3(0f, MarkerHeight, 0f), window, out var pixels)
-            && SetMarkerAt(pixels);
+            && ViewProjection.ToWindow(camera, racer.Transform.Position + new Vector3(0f, MarkerHeight, 0f), window, out pixels);
+        if (shown)
+        {
+            youMarker.AnchoredPosition = Canvas.WindowToCanvas(pixels);
+        }
+
         if (youMarker.GameObject.ActiveSelf != shown)
         {
             youMarker.GameObject.SetActive(shown);
         }
-    }
-
-    private bool SetMarkerAt(Vector2 windowPixels)
-    {
-        youMarker!.AnchoredPosition = Canvas.WindowToCanvas(windowPixels);
-        return true;
     }
 
     private void HintNeededTool(LevelController level)
