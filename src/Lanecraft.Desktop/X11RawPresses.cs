@@ -20,6 +20,9 @@ public sealed unsafe class X11RawPresses : IDisposable
     // A raw event is read into an XEvent, a union of 24 longs.
     private const int EventLongs = 24;
 
+    // Set by the error handler while the selection is checked (only ever on the main thread).
+    private static bool refused;
+
     private IntPtr xlib;
     private IntPtr xi;
     private IntPtr display;
@@ -75,6 +78,8 @@ public sealed unsafe class X11RawPresses : IDisposable
                 || !NativeLibrary.TryGetExport(xlib, "XGetEventData", out IntPtr getEventData)
                 || !NativeLibrary.TryGetExport(xlib, "XFreeEventData", out IntPtr freeEventData)
                 || !NativeLibrary.TryGetExport(xlib, "XFlush", out IntPtr flush)
+                || !NativeLibrary.TryGetExport(xlib, "XSync", out IntPtr sync)
+                || !NativeLibrary.TryGetExport(xlib, "XSetErrorHandler", out IntPtr setErrorHandler)
                 || !NativeLibrary.TryGetExport(xi, "XIQueryVersion", out IntPtr queryVersion)
                 || !NativeLibrary.TryGetExport(xi, "XISelectEvents", out IntPtr selectEvents))
             {
@@ -109,7 +114,15 @@ public sealed unsafe class X11RawPresses : IDisposable
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
             nuint root = ((delegate* unmanaged<IntPtr, nuint>)rootWindow)(display);
-            if (((delegate* unmanaged<IntPtr, nuint, EventMask*, int, int>)selectEvents)(display, root, &mask, 1) != 0)
+
+            // Xlib's own handler ends the process on a protocol error; while the selection is made
+            // and checked, an error only says that this server will not have it.
+            IntPtr before = ((delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)setErrorHandler)(&OnXError);
+            refused = false;
+            int selected = ((delegate* unmanaged<IntPtr, nuint, EventMask*, int, int>)selectEvents)(display, root, &mask, 1);
+            _ = ((delegate* unmanaged<IntPtr, int, int>)sync)(display, 0);
+            _ = ((delegate* unmanaged<IntPtr, IntPtr>)setErrorHandler)(before);
+            if (selected != 0 || refused)
             {
                 throw new DllNotFoundException();
             }
@@ -183,6 +196,13 @@ public sealed unsafe class X11RawPresses : IDisposable
             NativeLibrary.Free(xlib);
             xlib = IntPtr.Zero;
         }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        refused = true;
+        return 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
