@@ -172,6 +172,9 @@ public sealed class DesktopHost : IDisposable
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
+
+        // Showing the frame polled the window's events.
+        input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
         FramesRun++;

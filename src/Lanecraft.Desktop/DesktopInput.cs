@@ -18,9 +18,6 @@ public sealed class DesktopInput : IDisposable
     /// <summary>Below this much time left before a frame the wait spins instead of sleeping, so the frame starts on time.</summary>
     private const double SleepMargin = 0.0015;
 
-    /// <summary>A press the window saw and a raw press of the X server this close together are one press.</summary>
-    private const double SamePress = 0.1;
-
     private static readonly (KeyboardKey Physical, Key Game)[] KeyMap =
     [
         (KeyboardKey.Enter, Key.Enter),
@@ -76,8 +73,11 @@ public sealed class DesktopInput : IDisposable
     private readonly bool[] wentDown = new bool[Enum.GetValues<Key>().Length];
 
     private readonly X11RawPresses? rawPresses = X11RawPresses.TryOpen();
-    private double levelUnmatchedAt = double.NegativeInfinity;
-    private double rawUnmatchedAt = double.NegativeInfinity;
+
+    // Raw presses the window has not had a chance to see yet, and whether it has polled since.
+    private int rawPending;
+    private bool polled = true;
+    private bool windowUnpaired;
     private bool pointerLevel;
     private bool pointerPressed;
     private bool pointerDelivered;
@@ -134,39 +134,57 @@ public sealed class DesktopInput : IDisposable
             sampledBefore[k] = levels[k];
         }
 
-        // The window's press and the X server's raw one usually both arrive; whichever comes first
-        // counts, and the other, close behind it, is the same press. A raw press alone is one the
-        // window missed, let go before it looked.
-        double now = Raylib.GetTime();
+        // Every press reaches the X server's raw stream, and the window too unless it was let go
+        // before the window polled. A raw press is the window's own press when the window shows one
+        // after it; if the window has polled since and shows none, it missed it, and it is caught
+        // here as a press of its own.
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !pointerLevel)
+        bool windowPress = down && !pointerLevel;
+        pointerLevel = down;
+
+        // Presses elsewhere on the screen are read and forgotten, so they never count here later.
+        int raw = rawPresses?.TakeMainPresses() ?? 0;
+        if (!Raylib.IsCursorOnScreen())
         {
-            if (now - rawUnmatchedAt < SamePress)
+            raw = 0;
+        }
+
+        // The raw copy of the window's last press may come a moment after it.
+        if (windowUnpaired && raw > 0)
+        {
+            raw--;
+        }
+
+        windowUnpaired = false;
+        if (windowPress)
+        {
+            CatchPress();
+            if (rawPending > 0)
             {
-                rawUnmatchedAt = double.NegativeInfinity;
+                rawPending--;
+            }
+            else if (raw > 0)
+            {
+                raw--;
             }
             else
             {
-                levelUnmatchedAt = now;
-                CatchPress();
+                windowUnpaired = rawPresses is not null;
             }
         }
 
-        pointerLevel = down;
-        int raw = rawPresses?.TakeMainPresses() ?? 0;
-        for (int i = 0; i < raw && Raylib.IsCursorOnScreen(); i++)
+        if (polled && rawPending > 0)
         {
-            if (now - levelUnmatchedAt < SamePress)
-            {
-                levelUnmatchedAt = double.NegativeInfinity;
-            }
-            else
-            {
-                rawUnmatchedAt = now;
-                CatchPress();
-            }
+            CatchPress();
+            rawPending = 0;
         }
+
+        rawPending += raw;
+        polled = false;
     }
+
+    /// <summary>The window has just polled its events (it does so at the end of every drawn frame).</summary>
+    public void WindowPolled() => polled = true;
 
     public void Dispose() => rawPresses?.Dispose();
 
@@ -183,6 +201,7 @@ public sealed class DesktopInput : IDisposable
             {
                 Thread.Sleep(1);
                 Raylib.PollInputEvents();
+                polled = true;
                 Sample();
             }
             else
