@@ -156,6 +156,21 @@ public sealed class PlayScreenHudTests
         Assert.False(button.hintRing.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(12, "12th")]
+    [InlineData(13, "13th")]
+    [InlineData(21, "21st")]
+    [InlineData(22, "22nd")]
+    [InlineData(111, "111th")]
+    [InlineData(102, "102nd")]
+    public void A_place_is_written_as_a_race_announces_it(int place, string written) =>
+        Assert.Equal(written, Utils.ToOrdinalString(place));
+
     private static float Share(PlayScreen play, int id) =>
         play.racerDots[id - 1].Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchorMin.X;
 
