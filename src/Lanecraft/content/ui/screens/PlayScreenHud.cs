@@ -126,7 +126,7 @@ public static class PlayScreenHud
         UIKit.Stretch(caption.GameObject);
 
         var arrow = UIKit.TextNode(go.Transform, "Arrow", "\u25BC", 84f, UIColors.Primary, true);
-        UIKit.Place(arrow.GameObject, UIKit.Bottom, new Vector2(MarkerSize.X, 80f), new Vector2(0f, -14f));
+        UIKit.Place(arrow.GameObject, UIKit.Bottom, new Vector2(MarkerSize.X, 80f), Vector2.Zero);
         go.SetActive(false);
         return rt;
     }

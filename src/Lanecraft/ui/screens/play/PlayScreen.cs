@@ -19,7 +19,7 @@ public sealed class PlayScreen : UIPanel
     public const float ProgressStep = 0.005f;
 
     /// <summary>The marker's tip sits this far above the racer's feet: just over its head.</summary>
-    public const float MarkerHeight = 2.1f;
+    public const float MarkerHeight = 2.2f;
 
     /// <summary>Pulses per second of the ring round the tool that is needed.</summary>
     public const float HintPulseRate = 2.5f;
