@@ -124,8 +124,8 @@ public sealed class FileStore : IKeyValueStore
             writer.WriteEndObject();
         }
 
-        // Less the braces and line breaks of the one-entry object; plus the comma between entries.
-        return buffer.WrittenCount - 3;
+        // The one-entry object less its braces: the entry with its indent and line break, and room for the comma between entries.
+        return buffer.WrittenCount - 2;
     }
 
     public bool HasKey(string key) => entries.HasKey(key);

@@ -28,6 +28,12 @@ public static class Database
     /// <summary>A kept record larger than this in the store file goes to a file beside it, so the store always fits.</summary>
     public const int MaxKeptBytes = 64 * 1024;
 
+    /// <summary>The longest record text read, and so the longest the game ever writes.</summary>
+    public const int MaxTextLength = GameDataJson.MaxTextLength;
+
+    /// <summary>The longest name a record keeps, in UTF-16 units; a longer one is cut as it loads.</summary>
+    public const int MaxNameLength = GameDataJson.MaxNameLength;
+
     public const string UnreadableNotice = "Your saved progress could not be read. A new game was started; the old save was kept.";
 
     public const string MendedNotice = "Some of your save could not be used, so it was put right as it loaded; the log lists each change.";
