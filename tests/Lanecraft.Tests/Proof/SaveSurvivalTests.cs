@@ -133,6 +133,48 @@ public sealed class SaveSurvivalTests : IDisposable
         Assert.Equal(["broken 1", "broken 2"], beside.Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_record_written_twice_in_the_store_file_keeps_the_last_one_that_can_be_used_says_so_and_keeps_the_other(bool lastDamaged)
+    {
+        string earlier = RecordAtLevel(20);
+        string last = lastDamaged ? "{\"Money\":" : RecordAtLevel(5);
+        File.WriteAllText(StorePath, "{\"GameData\":" + JsonSerializer.Serialize(earlier) + ",\"GameData\":" + JsonSerializer.Serialize(last) + "}");
+
+        FileStore store = FileStore.Open(folder, new MemoryLog()).Store;
+        using (var host = ProofRig.Boot(store))
+        {
+            string notice = ProofRig.TopWarning()?.MessageText?.Value ?? "(no notice)";
+            Assert.Equal(lastDamaged ? 20 : 5, GameManager.Instance!.Data!.Level);
+            if (lastDamaged)
+            {
+                Assert.Equal(Database.WentBackNotice(20), notice);
+            }
+            else
+            {
+                Assert.StartsWith("Some of your save could not be used", notice, StringComparison.Ordinal);
+                Assert.True(host.Log.Contains(LogLevel.Warning, "more than once"));
+            }
+
+            string other = lastDamaged ? last : earlier;
+            Assert.Contains(other, store.Keys.Where(k => k != Database.Key).Select(store.GetString));
+        }
+    }
+
+    [Fact]
+    public void A_misspelt_member_is_told_on_the_main_screen_and_named_in_the_log()
+    {
+        string record = RecordAtLevel(7).Replace("\"Money\":700", "\"money\":700", StringComparison.Ordinal);
+        ProofRig.WriteStoreFile(folder, record);
+
+        using var host = ProofRig.Boot(FileStore.Open(folder, new MemoryLog()).Store);
+
+        Assert.Equal(Database.MendedNotice, ProofRig.TopWarning()?.MessageText?.Value);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "\"money\" is not part of a save; it was left out (it was 700)"));
+        Assert.Equal((7, 0), (GameManager.Instance!.Data!.Level, GameManager.Instance.Data.Money));
+    }
+
     private static string RecordAtLevel(int level)
     {
         var data = GameData.CreateFirst(ConfigManager.Authored);
