@@ -242,11 +242,11 @@ public sealed class FileStore : IKeyValueStore
             WriteDurably(TempPath, bytes, FileMode.CreateNew);
             if (PathExists(FilePath))
             {
-                string? problem = ReadBounded(FilePath, out byte[]? previous);
+                string? problem = ReadBounded(FilePath, out ReadOnlyMemory<byte> previous);
                 if (problem is null)
                 {
                     // The backup is written and renamed the same way, so it is never a partial file either.
-                    WriteDurably(BackupTempPath, previous!, FileMode.CreateNew);
+                    WriteDurably(BackupTempPath, previous.Span, FileMode.CreateNew);
                     File.Move(BackupTempPath, BackupPath, overwrite: true);
                 }
                 else
@@ -367,13 +367,11 @@ public sealed class FileStore : IKeyValueStore
     {
         loaded = null;
         repeated = null;
-        string? problem = ReadBounded(path, out byte[]? bytes);
+        string? problem = ReadBounded(path, out ReadOnlyMemory<byte> json);
         if (problem is not null)
         {
             return problem;
         }
-
-        ReadOnlyMemory<byte> json = bytes;
 
         // A hand edit in some editors adds a byte order mark; it is not part of the JSON.
         if (json.Span.StartsWith("\uFEFF"u8))
@@ -422,9 +420,9 @@ public sealed class FileStore : IKeyValueStore
     /// Never waits: a pipe or a device in the file's place is refused, not read, and no more than the
     /// limit is ever read, whatever size the file claims.
     /// </summary>
-    private static string? ReadBounded(string path, out byte[]? bytes)
+    private static string? ReadBounded(string path, out ReadOnlyMemory<byte> bytes)
     {
-        bytes = null;
+        bytes = ReadOnlyMemory<byte>.Empty;
         if (Directory.Exists(path))
         {
             return "it is a folder, not a file";
@@ -461,7 +459,7 @@ public sealed class FileStore : IKeyValueStore
                 return $"it is larger than {MaxFileBytes} bytes";
             }
 
-            bytes = filled == buffer.Length ? buffer : buffer[..filled];
+            bytes = buffer.AsMemory(0, filled);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -524,13 +522,14 @@ public sealed class FileStore : IKeyValueStore
     // (removed); a folder may hold someone's files (moved aside).
     private void ClearWayFor(string path)
     {
-        if (Directory.Exists(path))
+        if (new FileInfo(path).LinkTarget is not null || (PathExists(path) && !Directory.Exists(path)))
+        {
+            // A link is removed itself, never followed: the write must not land wherever it points.
+            File.Delete(path);
+        }
+        else if (Directory.Exists(path))
         {
             MoveAsideIfFolder(path);
-        }
-        else if (PathExists(path))
-        {
-            File.Delete(path);
         }
     }
 

@@ -41,8 +41,8 @@ public static class Database
     // The record at its largest in the store file: every character escaped there, six bytes each.
     private const int RecordReserve = (6 * GameDataJson.MaxTextLength) + 64;
 
-    // Notices owed over several starts are joined; past this only the newest is kept.
-    private const int MaxNoticeLength = 2048;
+    // Notices owed over several starts are joined while they fit the notice popup; past this only the newest is kept.
+    private const int MaxNoticeLength = 240;
 
     /// <summary>The notice for a save that could not be read and was replaced by the one before it.</summary>
     public static string WentBackNotice(int level) =>

@@ -387,20 +387,26 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_pipe_left_under_a_temporary_name_never_blocks_a_save()
+    public async Task Leftovers_under_the_temporary_names_never_block_a_save_nor_send_it_elsewhere()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
             return;
         }
 
+        WriteVersions("1");
         FileStore store = Open().Store;
         MakePipe(TempPath);
-        MakePipe(BackupTempPath);
-        store.SetString("level", "1");
+        string elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the store's");
+        File.CreateSymbolicLink(BackupTempPath, elsewhere);
+        store.SetString("level", "2");
 
         await Task.Run(store.Flush).WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal("1", ReadStoreFile(MainPath)["level"]);
+
+        Assert.Equal("2", ReadStoreFile(MainPath)["level"]);
+        Assert.Equal("1", ReadStoreFile(BackupPath)["level"]);
+        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
     }
 
     [Fact]
