@@ -140,7 +140,7 @@ public static class Database
         }
 
         bool fromBackup = false;
-        if (data is null && (rejected.Count > 0 || storedNull || stored is null) && fileStore?.GetBackupString(Key) is { } backupText)
+        if (data is null && fileStore?.GetBackupString(Key) is { } backupText)
         {
             var found = new List<string>();
             if (GameDataJson.TryRead(backupText, out GameData? read, out string error, found) && read is not null)
@@ -195,6 +195,12 @@ public static class Database
             store.SetString(key, text);
             asideKey ??= key;
             Log(LogLevel.Warning, $"The saved record could not be used ({error}); it was kept under \"{key}\".");
+            if (status == LoadStatus.Loaded)
+            {
+                // Only an earlier copy in the same file was unusable; the record itself is used.
+                changes.Add($"the save held the record more than once; a copy that could not be used was kept under \"{key}\"");
+            }
+
             dirty = true;
         }
 

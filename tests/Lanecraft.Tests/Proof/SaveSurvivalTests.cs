@@ -134,30 +134,31 @@ public sealed class SaveSurvivalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_record_written_twice_in_the_store_file_keeps_the_last_one_that_can_be_used_says_so_and_keeps_the_other(bool lastDamaged)
+    [InlineData("both usable", 5)]
+    [InlineData("last damaged", 20)]
+    [InlineData("earlier damaged", 5)]
+    public void A_record_written_twice_in_the_store_file_keeps_the_last_one_that_can_be_used_says_so_and_keeps_the_other(string copies, int level)
     {
-        string earlier = RecordAtLevel(20);
-        string last = lastDamaged ? "{\"Money\":" : RecordAtLevel(5);
+        string earlier = copies == "earlier damaged" ? "{\"Money\":" : RecordAtLevel(20);
+        string last = copies == "last damaged" ? "{\"Money\":" : RecordAtLevel(5);
         File.WriteAllText(StorePath, "{\"GameData\":" + JsonSerializer.Serialize(earlier) + ",\"GameData\":" + JsonSerializer.Serialize(last) + "}");
 
         FileStore store = FileStore.Open(folder, new MemoryLog()).Store;
         using (var host = ProofRig.Boot(store))
         {
             string notice = ProofRig.TopWarning()?.MessageText?.Value ?? "(no notice)";
-            Assert.Equal(lastDamaged ? 20 : 5, GameManager.Instance!.Data!.Level);
-            if (lastDamaged)
+            Assert.Equal(level, GameManager.Instance!.Data!.Level);
+            if (copies == "last damaged")
             {
                 Assert.Equal(Database.WentBackNotice(20), notice);
             }
             else
             {
-                Assert.StartsWith("Some of your save could not be used", notice, StringComparison.Ordinal);
+                Assert.Equal(Database.MendedNotice, notice);
                 Assert.True(host.Log.Contains(LogLevel.Warning, "more than once"));
             }
 
-            string other = lastDamaged ? last : earlier;
+            string other = copies == "last damaged" ? last : earlier;
             Assert.Contains(other, store.Keys.Where(k => k != Database.Key).Select(store.GetString));
         }
     }
