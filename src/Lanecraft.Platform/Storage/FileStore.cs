@@ -433,7 +433,7 @@ public sealed class FileStore : IKeyValueStore
             using FileStream stream = OpenForReading(path);
             if (!stream.CanSeek)
             {
-                return "it is not a regular file (a pipe or a device)";
+                return "it is a pipe or a device, not a regular file";
             }
 
             var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
