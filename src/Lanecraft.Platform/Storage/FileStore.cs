@@ -11,7 +11,8 @@ namespace Lanecraft.Platform.Storage;
 /// The key/value store kept on disk as one JSON object of strings. A write goes to a sibling temp file,
 /// is flushed to disk and renamed over the store, so a crash at any instant leaves a complete store at
 /// the main path. The store as it was before each write is kept as a backup. A file that cannot be read
-/// is moved aside with a timestamp, never written over.
+/// (a pipe or a folder in its place included) is moved aside with a timestamp, never written over and
+/// never waited on; leftovers in the way of a write are moved aside, not obeyed.
 /// </summary>
 public sealed class FileStore : IKeyValueStore
 {

@@ -164,7 +164,7 @@ internal static class GameDataJson
                 }
                 else
                 {
-                    changes.Add($"\"{member}\" is not part of a save; it was left out (it was null)");
+                    changes.Add($"\"{OneLine(member)}\" is not part of a save; it was left out (it was null)");
                 }
 
                 continue;
@@ -204,13 +204,31 @@ internal static class GameDataJson
         long start = reader.TokenStartIndex;
         reader.Skip();
         long end = reader.BytesConsumed;
-        string value = Encoding.UTF8.GetString(utf8, (int)start, (int)(end - start));
-        if (value.Length > MaxLoggedValue)
+        string value = OneLine(Encoding.UTF8.GetString(utf8, (int)start, (int)(end - start)));
+        changes.Add($"\"{OneLine(member)}\" is not part of a save; it was left out (it was {value})");
+    }
+
+    // What a hand edit put in a save goes to the log as one short line: no line breaks or control
+    // characters of its own, no half of a surrogate pair.
+    private static string OneLine(string text)
+    {
+        var line = new StringBuilder(Math.Min(text.Length, MaxLoggedValue + 1));
+        foreach (char c in text)
         {
-            value = value[..MaxLoggedValue] + "…";
+            if (line.Length >= MaxLoggedValue)
+            {
+                if (char.IsHighSurrogate(line[^1]))
+                {
+                    line.Length--;
+                }
+
+                return line.Append('…').ToString();
+            }
+
+            line.Append(char.IsControl(c) ? ' ' : c);
         }
 
-        changes.Add($"\"{member}\" is not part of a save; it was left out (it was {value})");
+        return line.ToString();
     }
 
     private static string Name(ref Utf8JsonReader reader, List<string> changes)
