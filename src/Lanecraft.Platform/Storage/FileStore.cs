@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lanecraft.Platform.Services;
-using Microsoft.Win32.SafeHandles;
+using Lanecraft.Platform.Files;
 
 namespace Lanecraft.Platform.Storage;
 
@@ -431,11 +431,8 @@ public sealed class FileStore : IKeyValueStore
 
         try
         {
-            using FileStream stream = OpenForReading(path);
-            if (!stream.CanSeek)
-            {
-                return "it is a pipe or a device, not a regular file";
-            }
+            // Opening a pipe the ordinary way waits for a writer, for ever; this open never waits and refuses what is no regular file.
+            using FileStream stream = RegularFile.OpenRead(path);
 
             var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
             int filled = 0;
@@ -463,30 +460,13 @@ public sealed class FileStore : IKeyValueStore
             bytes = buffer.AsMemory(0, filled);
             return null;
         }
+        catch (NotARegularFileException e)
+        {
+            return $"it is {e.Kind}, not a regular file";
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "it could not be read: " + e.Message;
-        }
-    }
-
-    // Opening a pipe for reading waits for a writer, for ever; without blocking it opens at once and
-    // the caller refuses it. Windows keeps pipes out of the file system, so the plain open is safe there.
-    private static FileStream OpenForReading(string path)
-    {
-        if (!NonBlockingOpen.IsSupported)
-        {
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        }
-
-        SafeFileHandle handle = NonBlockingOpen.OpenRead(path);
-        try
-        {
-            return new FileStream(handle, FileAccess.Read, bufferSize: 1);
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
         }
     }
 
