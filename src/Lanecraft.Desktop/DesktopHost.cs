@@ -48,8 +48,7 @@ public sealed class DesktopHost : IDisposable
 
             // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+            GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
         }
 
         if (!Raylib.IsWindowReady())

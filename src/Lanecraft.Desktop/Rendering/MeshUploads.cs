@@ -18,7 +18,11 @@ public sealed unsafe class MeshUploads : IDisposable
 
     public int Count => uploaded.Count;
 
-    public Raylib_cs.Mesh Get(EngineMesh mesh) => Find(mesh).Mesh;
+    /// <summary>
+    /// Meshes wider than this (across their sphere) are cut into square cells this size on the ground
+    /// (the mesh's own x and z): the side scenery, the fields, the ground of a zone.
+    /// </summary>
+    public const float CellSize = 10f;
 
     /// <summary>The sphere around the mesh's vertices, in its own space (uploading the mesh if it is new).</summary>
     public (Vector3 Centre, float Radius) Bounds(EngineMesh mesh)
@@ -27,7 +31,7 @@ public sealed unsafe class MeshUploads : IDisposable
         return (u.Centre, u.Radius);
     }
 
-    private UploadedMesh Find(EngineMesh mesh)
+    internal UploadedMesh Find(EngineMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (mesh.Handle is UploadedMesh u && u.Owner == this)
@@ -35,33 +39,79 @@ public sealed unsafe class MeshUploads : IDisposable
             return u;
         }
 
-        var (centre, radius) = Sphere(mesh.Vertices);
-        var copy = new UploadedMesh(this, Upload(mesh), centre, radius);
+        var (centre, radius) = Sphere(mesh.Vertices, mesh.Indices, null);
+        var copy = new UploadedMesh(this, Cut(mesh, radius), centre, radius);
         uploaded.Add(copy);
         mesh.Handle = copy;
+        if (MeshDetail.Simpler(mesh) is { } simpler && simpler.Mesh != mesh)
+        {
+            copy.Simpler = Find(simpler.Mesh);
+            copy.SimplerFrom = simpler.From;
+        }
+
         return copy;
     }
 
-    // The middle of the vertices' box, and the farthest vertex from it: not the smallest sphere, but close and cheap.
-    private static (Vector3 Centre, float Radius) Sphere(Vector3[] vertices)
+    // A small mesh is one cell; a large one is cut by where each triangle's middle falls.
+    private static MeshCell[] Cut(EngineMesh mesh, float radius)
     {
-        if (vertices.Length == 0)
+        int[] indices = mesh.Indices;
+        if (radius * 2f <= CellSize || indices.Length < 3)
+        {
+            var (c, r) = Sphere(mesh.Vertices, indices, null);
+            return [new MeshCell(Upload(mesh, null), c, r)];
+        }
+
+        var cells = new Dictionary<(int, int), List<int>>();
+        Vector3[] v = mesh.Vertices;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Vector3 middle = (v[indices[t]] + v[indices[t + 1]] + v[indices[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(middle.X / CellSize), (int)MathF.Floor(middle.Z / CellSize));
+            if (!cells.TryGetValue(key, out List<int>? triangles))
+            {
+                triangles = [];
+                cells.Add(key, triangles);
+            }
+
+            triangles.Add(t);
+        }
+
+        var result = new MeshCell[cells.Count];
+        int i = 0;
+        foreach (List<int> triangles in cells.Values)
+        {
+            var (c, r) = Sphere(v, indices, triangles);
+            result[i++] = new MeshCell(Upload(mesh, triangles), c, r);
+        }
+
+        return result;
+    }
+
+    // The middle of the vertices' box, and the farthest vertex from it: not the smallest sphere, but close and cheap.
+    // Of the given triangles (the first index of each), or of every vertex when there is no list.
+    private static (Vector3 Centre, float Radius) Sphere(Vector3[] vertices, int[] indices, List<int>? triangles)
+    {
+        int count = triangles is null ? vertices.Length : triangles.Count * 3;
+        if (count == 0)
         {
             return (Vector3.Zero, 0f);
         }
 
-        Vector3 min = vertices[0], max = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < count; i++)
         {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
+            Vector3 p = triangles is null ? vertices[i] : vertices[indices[triangles[i / 3] + (i % 3)]];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
 
         Vector3 centre = (min + max) * 0.5f;
         float radius = 0f;
-        for (int i = 0; i < vertices.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            radius = Math.Max(radius, Vector3.DistanceSquared(centre, vertices[i]));
+            Vector3 p = triangles is null ? vertices[i] : vertices[indices[triangles[i / 3] + (i % 3)]];
+            radius = Math.Max(radius, Vector3.DistanceSquared(centre, p));
         }
 
         return (centre, MathF.Sqrt(radius));
@@ -77,20 +127,61 @@ public sealed unsafe class MeshUploads : IDisposable
         disposed = true;
         foreach (UploadedMesh u in uploaded)
         {
-            Raylib.UnloadMesh(u.Mesh);
+            foreach (MeshCell cell in u.Cells)
+            {
+                Raylib.UnloadMesh(cell.Mesh);
+            }
         }
 
         uploaded.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(EngineMesh source)
+    // The whole mesh, or only the given triangles (the first index of each) with the vertices they use.
+    private static Raylib_cs.Mesh Upload(EngineMesh source, List<int>? triangles)
     {
-        bool indexed = source.Vertices.Length <= MaxIndexedVertices;
-        int vertexCount = indexed ? source.Vertices.Length : source.Indices.Length;
+        int[] sourceIndices = source.Indices;
+        int[] used;
+        int[] indices;
+        if (triangles is null)
+        {
+            used = new int[source.Vertices.Length];
+            for (int i = 0; i < used.Length; i++)
+            {
+                used[i] = i;
+            }
+
+            indices = sourceIndices;
+        }
+        else
+        {
+            var remap = new Dictionary<int, int>();
+            var order = new List<int>();
+            indices = new int[triangles.Count * 3];
+            for (int t = 0; t < triangles.Count; t++)
+            {
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int from = sourceIndices[triangles[t] + corner];
+                    if (!remap.TryGetValue(from, out int to))
+                    {
+                        to = order.Count;
+                        remap.Add(from, to);
+                        order.Add(from);
+                    }
+
+                    indices[(t * 3) + corner] = to;
+                }
+            }
+
+            used = [.. order];
+        }
+
+        bool indexed = used.Length <= MaxIndexedVertices;
+        int vertexCount = indexed ? used.Length : indices.Length;
         var mesh = new Raylib_cs.Mesh
         {
             VertexCount = vertexCount,
-            TriangleCount = source.TriangleCount,
+            TriangleCount = indices.Length / 3,
             Vertices = Raylib.New<float>((uint)(vertexCount * 3)),
             Normals = Raylib.New<float>((uint)(vertexCount * 3)),
         };
@@ -102,7 +193,7 @@ public sealed unsafe class MeshUploads : IDisposable
 
         for (int v = 0; v < vertexCount; v++)
         {
-            int from = indexed ? v : source.Indices[v];
+            int from = used[indexed ? v : indices[v]];
             Write3(mesh.Vertices, v, source.Vertices[from]);
             Write3(mesh.Normals, v, source.Normals[from]);
             if (source.Colors is not null)
@@ -117,10 +208,10 @@ public sealed unsafe class MeshUploads : IDisposable
 
         if (indexed)
         {
-            mesh.Indices = Raylib.New<ushort>((uint)source.Indices.Length);
-            for (int i = 0; i < source.Indices.Length; i++)
+            mesh.Indices = Raylib.New<ushort>((uint)indices.Length);
+            for (int i = 0; i < indices.Length; i++)
             {
-                mesh.Indices[i] = (ushort)source.Indices[i];
+                mesh.Indices[i] = (ushort)indices[i];
             }
         }
 

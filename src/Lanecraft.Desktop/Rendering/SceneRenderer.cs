@@ -12,7 +12,11 @@ namespace Lanecraft.Desktop.Rendering;
 /// first and behind everything, then mesh renderers lit by the first light with ambient and fog, then
 /// lines, then see-through surfaces and particles back to front, then trails.
 /// The engine's space is left-handed (+Z forward, as the game's transforms assume) while OpenGL's is
-/// right-handed, so the view flips Z; culling is off because the flip reverses every winding.
+/// right-handed, so the view flips Z, which reverses every winding on screen: a face turned to the
+/// eye reaches OpenGL clockwise, as a "back" face. Opaque surfaces are closed solids or ground seen
+/// from above, so their faces turned away (OpenGL's "front" faces here) are culled; they are drawn
+/// nearest first, so the depth test turns away most hidden pixels before they are shaded.
+/// See-through surfaces, lines and backdrops (a sky seen from inside) are drawn both sides.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,9 +27,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly List<MeshRenderer> seeThrough = new(64);
     private readonly List<MeshRenderer> backdrops = new(4);
-    private readonly List<MeshRenderer> opaque = new(256);
+    private OpaqueDraw[] opaque = new OpaqueDraw[512];
+    private float[] opaqueDistances = new float[512];
+    private int opaqueCount;
     private ViewVolume view;
     private readonly DistanceComparer byDistance = new();
+    private Vector3 eyeNow;
+
+    // rlgl's face names: which winding OpenGL culls.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>
+    /// Opaque draws between hand-overs to the driver: a threaded software rasteriser fills what it has
+    /// been handed while the next draws are submitted, instead of waiting for the end of the frame.
+    /// </summary>
+    private const int FlushEvery = 24;
 
     // List.Sort with a comparer object wraps it in a fresh delegate on every call; one made up front costs nothing.
     private readonly Comparison<MeshRenderer> farthestFirst;
@@ -51,6 +68,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Vertices the driver was handed in the last frame (a mesh's own vertices, once per draw).</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTriangleCount { get; private set; }
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -67,6 +90,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(camera);
         LastDrawCount = 0;
+        LastVertexCount = 0;
+        LastTriangleCount = 0;
         Platform.Transform eye = camera.Transform;
         Vector3 eyePosition = eye.Position;
         float near = Math.Max(0.01f, camera.Near);
@@ -89,6 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // too (as the game keeps it), what lies there can be left out without changing a pixel.
         bool fogHides = RenderSettings.FogEnabled && SameColour(RenderSettings.FogColor, camera.ClearColor);
         float fogEnd = fogHides ? Math.Max(RenderSettings.FogStart, RenderSettings.FogEnd) : float.PositiveInfinity;
+        eyeNow = eyePosition;
         view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
         SortRenderers();
@@ -189,9 +215,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * world));
-            LastDrawCount++;
+            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * world);
         }
+    }
+
+    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 toWorld)
+    {
+        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(toWorld));
+        LastDrawCount++;
+        LastVertexCount += mesh.VertexCount;
+        LastTriangleCount += mesh.TriangleCount;
     }
 
     private static bool SameColour(Platform.Color a, Platform.Color b) =>
@@ -272,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         seeThrough.Clear();
         backdrops.Clear();
-        opaque.Clear();
+        opaqueCount = 0;
         LastCulledCount = 0;
         bool skyShows = view.SeesHorizon;
         IReadOnlyList<MeshRenderer> renderers = world.Rendering.MeshRenderers;
@@ -295,7 +328,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!InView(r))
+            Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+            UploadedMesh? uploaded = r.Mesh is { } mesh ? uploads.Find(mesh) : null;
+            Vector3 centre = Vector3.Transform(uploaded?.Centre ?? Vector3.Zero, toWorld);
+            float scale = LargestScale(toWorld);
+            if (!view.Sees(centre, (uploaded?.Radius ?? 0.8660254f) * scale))
             {
                 LastCulledCount++;
                 continue;
@@ -305,31 +342,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 seeThrough.Add(r);
             }
+            else if (uploaded is null)
+            {
+                AddOpaque(new OpaqueDraw(r, null, 0), Vector3.DistanceSquared(centre, eyeNow));
+            }
             else
             {
-                opaque.Add(r);
+                AddOpaqueCells(r, LevelOfDetail(uploaded, centre, scale), toWorld, scale);
             }
         }
     }
 
-    private bool InView(MeshRenderer r)
+    private static float LargestScale(Matrix4x4 toWorld) => MathF.Sqrt(Math.Max(
+        Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
+        (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
+
+    // The simplest copy of the mesh whose distance has come: measured to the mesh's nearest side.
+    private UploadedMesh LevelOfDetail(UploadedMesh mesh, Vector3 centre, float scale)
     {
-        Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
-        Vector3 centre;
-        float radius;
-        if (r.Mesh is { } mesh)
+        float nearest = Vector3.Distance(centre, eyeNow) - (mesh.Radius * scale);
+        while (mesh.Simpler is { } simpler && nearest >= mesh.SimplerFrom)
         {
-            (centre, radius) = uploads.Bounds(mesh);
-        }
-        else
-        {
-            (centre, radius) = (Vector3.Zero, 0.8660254f);
+            mesh = simpler;
         }
 
-        float scale = MathF.Sqrt(Math.Max(
-            Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
-            (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
-        return view.Sees(Vector3.Transform(centre, toWorld), radius * scale);
+        return mesh;
+    }
+
+    // A mesh in cells adds each cell the camera can see, so that each finds its own place in the order.
+    private void AddOpaqueCells(MeshRenderer r, UploadedMesh mesh, Matrix4x4 toWorld, float scale)
+    {
+        MeshCell[] cells = mesh.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            Vector3 centre = Vector3.Transform(cells[c].Centre, toWorld);
+            if (cells.Length == 1 || view.Sees(centre, cells[c].Radius * scale))
+            {
+                AddOpaque(new OpaqueDraw(r, mesh, c), Vector3.DistanceSquared(centre, eyeNow));
+            }
+        }
+    }
+
+    private void AddOpaque(OpaqueDraw draw, float distanceSquared)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            // Grows once to the busiest scene seen, then stays.
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueDistances, opaqueDistances.Length * 2);
+        }
+
+        opaque[opaqueCount] = draw;
+        opaqueDistances[opaqueCount] = distanceSquared;
+        opaqueCount++;
     }
 
     // Backdrops neither test nor write depth: they lie behind everything whatever their size.
@@ -359,13 +424,42 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        for (int i = 0; i < opaque.Count; i++)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
         {
-            MeshRenderer r = opaque[i];
-            DrawRenderer(r, r.Material ?? fallback);
+            OpaqueDraw draw = opaque[i];
+            MeshRenderer r = draw.Renderer;
+            EngineMaterial m = r.Material ?? fallback;
+            if (draw.Mesh is null)
+            {
+                DrawRenderer(r, m);
+            }
+            else
+            {
+                SetMaterial(m);
+                Submit(draw.Mesh.Cells[draw.Cell].Mesh, r.Transform.LocalToWorldMatrix);
+            }
+
+            if ((i + 1) % FlushEvery == 0)
+            {
+                GameWindow.Flush();
+            }
         }
 
-        opaque.Clear();
+        Array.Clear(opaque, 0, opaqueCount);
+        opaqueCount = 0;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void SetMaterial(EngineMaterial m)
+    {
+        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
+        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
@@ -390,24 +484,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)
     {
         Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        SetMaterial(m);
         if (r.Mesh is { } generated)
         {
-            shader.SetEmission(RaylibConvert.Rgb(m.Emission));
-            shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
-            Raylib.DrawMesh(uploads.Get(generated), material, RaylibConvert.ToRaylib(toWorld));
-            LastDrawCount++;
+            MeshCell[] cells = uploads.Find(generated).Cells;
+            for (int c = 0; c < cells.Length; c++)
+            {
+                Submit(cells[c].Mesh, toWorld);
+            }
+
             return;
         }
 
-        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
-        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(r.Shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * toWorld));
-            LastDrawCount++;
+            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * toWorld);
         }
     }
 
@@ -533,4 +625,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(c.R8, c.G8, c.B8, alpha);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+}
+
+/// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the copy (level of detail) and cell to draw.</summary>
+internal readonly struct OpaqueDraw(MeshRenderer renderer, UploadedMesh? mesh, int cell)
+{
+    public MeshRenderer Renderer { get; } = renderer;
+
+    public UploadedMesh? Mesh { get; } = mesh;
+
+    public int Cell { get; } = cell;
 }

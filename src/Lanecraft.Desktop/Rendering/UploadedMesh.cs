@@ -4,12 +4,30 @@ namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copy of an engine mesh, kept in the mesh's handle slot with the sphere around its vertices
-/// (for culling); the owner tells copies of another window apart.
+/// (for culling); the owner tells copies of another window apart. A large mesh is uploaded as cells,
+/// each with its own sphere, so the camera skips the cells it cannot see and the driver can start
+/// filling one while the next is submitted.
 /// </summary>
-internal sealed class UploadedMesh(MeshUploads owner, Raylib_cs.Mesh mesh, Vector3 centre, float radius)
+internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 centre, float radius)
 {
     public MeshUploads Owner { get; } = owner;
 
+    /// <summary>The mesh in one or more pieces; a small mesh is one cell holding all of it.</summary>
+    public MeshCell[] Cells { get; } = cells;
+
+    public Vector3 Centre { get; } = centre;
+
+    public float Radius { get; } = radius;
+
+    /// <summary>A simpler copy drawn instead beyond <see cref="SimplerFrom"/> units from the eye, or null.</summary>
+    public UploadedMesh? Simpler { get; set; }
+
+    public float SimplerFrom { get; set; } = float.PositiveInfinity;
+}
+
+/// <summary>One uploaded piece of a mesh and the sphere around it, in the mesh's own space.</summary>
+internal readonly struct MeshCell(Raylib_cs.Mesh mesh, Vector3 centre, float radius)
+{
     public Raylib_cs.Mesh Mesh { get; } = mesh;
 
     public Vector3 Centre { get; } = centre;
