@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft;
 using Raylib_cs;
 using EngineMesh = Lanecraft.Platform.Mesh;
 
@@ -22,7 +23,7 @@ public sealed unsafe class MeshUploads : IDisposable
     /// Meshes wider than this (across their sphere) are cut into square cells this size on the ground
     /// (the mesh's own x and z): the side scenery, the fields, the ground of a zone.
     /// </summary>
-    public const float CellSize = 10f;
+    public const float CellSize = MeshDetail.CellSize;
 
     /// <summary>The sphere around the mesh's vertices, in its own space (uploading the mesh if it is new).</summary>
     public (Vector3 Centre, float Radius) Bounds(EngineMesh mesh)
@@ -45,44 +46,79 @@ public sealed unsafe class MeshUploads : IDisposable
         mesh.Handle = copy;
         if (MeshDetail.Simpler(mesh) is { } simpler && simpler.Mesh != mesh)
         {
-            copy.Simpler = Find(simpler.Mesh);
-            copy.SimplerFrom = simpler.From;
+            Pair(copy, Find(simpler.Mesh), simpler.From);
         }
 
         return copy;
     }
 
-    // A small mesh is one cell; a large one is cut by where each triangle's middle falls.
+    // Each cell learns its simpler copy: the simpler mesh's cell in the same place, or nothing.
+    private static void Pair(UploadedMesh full, UploadedMesh simpler, float from)
+    {
+        MeshCell[] cells = full.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            cells[c].SimplerIsEmpty = true;
+            foreach (MeshCell s in simpler.Cells)
+            {
+                if (s.Key == cells[c].Key || (cells.Length == 1 && simpler.Cells.Length == 1))
+                {
+                    cells[c].Simpler = s.Mesh;
+                    cells[c].SimplerIsEmpty = false;
+                }
+            }
+        }
+
+        full.SimplerFrom = from;
+    }
+
+    // A model that placed its props in cells is cut that way; another small mesh is one cell, and a
+    // large one is cut by where each triangle's middle falls.
     private static MeshCell[] Cut(EngineMesh mesh, float radius)
     {
         int[] indices = mesh.Indices;
-        if (radius * 2f <= CellSize || indices.Length < 3)
+        var cells = new Dictionary<(int X, int Z), List<int>>();
+        if (MeshDetail.CellsOf(mesh) is { } ranges)
+        {
+            foreach (MeshCellRange range in ranges)
+            {
+                var triangles = new List<int>(range.IndexCount / 3);
+                for (int t = range.FirstIndex; t + 2 < range.FirstIndex + range.IndexCount; t += 3)
+                {
+                    triangles.Add(t);
+                }
+
+                cells.Add((range.X, range.Z), triangles);
+            }
+        }
+        else if (radius * 2f <= CellSize || indices.Length < 3)
         {
             var (c, r) = Sphere(mesh.Vertices, indices, null);
-            return [new MeshCell(Upload(mesh, null), c, r)];
+            return [new MeshCell(Upload(mesh, null), c, r, (0, 0))];
         }
-
-        var cells = new Dictionary<(int, int), List<int>>();
-        Vector3[] v = mesh.Vertices;
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        else
         {
-            Vector3 middle = (v[indices[t]] + v[indices[t + 1]] + v[indices[t + 2]]) / 3f;
-            var key = ((int)MathF.Floor(middle.X / CellSize), (int)MathF.Floor(middle.Z / CellSize));
-            if (!cells.TryGetValue(key, out List<int>? triangles))
+            Vector3[] v = mesh.Vertices;
+            for (int t = 0; t + 2 < indices.Length; t += 3)
             {
-                triangles = [];
-                cells.Add(key, triangles);
-            }
+                Vector3 middle = (v[indices[t]] + v[indices[t + 1]] + v[indices[t + 2]]) / 3f;
+                var key = MeshDetail.CellOf(middle.X, middle.Z);
+                if (!cells.TryGetValue(key, out List<int>? triangles))
+                {
+                    triangles = [];
+                    cells.Add(key, triangles);
+                }
 
-            triangles.Add(t);
+                triangles.Add(t);
+            }
         }
 
         var result = new MeshCell[cells.Count];
         int i = 0;
-        foreach (List<int> triangles in cells.Values)
+        foreach (var (key, triangles) in cells)
         {
-            var (c, r) = Sphere(v, indices, triangles);
-            result[i++] = new MeshCell(Upload(mesh, triangles), c, r);
+            var (c, r) = Sphere(mesh.Vertices, indices, triangles);
+            result[i++] = new MeshCell(Upload(mesh, triangles), c, r, key);
         }
 
         return result;

@@ -344,11 +344,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else if (uploaded is null)
             {
-                AddOpaque(new OpaqueDraw(r, null, 0), Vector3.DistanceSquared(centre, eyeNow));
+                AddOpaque(new OpaqueDraw(r, null), Vector3.DistanceSquared(centre, eyeNow));
             }
             else
             {
-                AddOpaqueCells(r, LevelOfDetail(uploaded, centre, scale), toWorld, scale);
+                AddOpaqueCells(r, uploaded, toWorld, scale);
             }
         }
     }
@@ -357,29 +357,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
         (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
 
-    // The simplest copy of the mesh whose distance has come: measured to the mesh's nearest side.
-    private UploadedMesh LevelOfDetail(UploadedMesh mesh, Vector3 centre, float scale)
-    {
-        float nearest = Vector3.Distance(centre, eyeNow) - (mesh.Radius * scale);
-        while (mesh.Simpler is { } simpler && nearest >= mesh.SimplerFrom)
-        {
-            mesh = simpler;
-        }
-
-        return mesh;
-    }
-
-    // A mesh in cells adds each cell the camera can see, so that each finds its own place in the order.
+    // A mesh in cells adds each cell the camera can see, so that each finds its own place in the
+    // order; a cell whose nearest side is far enough from the eye is drawn as its simpler copy.
     private void AddOpaqueCells(MeshRenderer r, UploadedMesh mesh, Matrix4x4 toWorld, float scale)
     {
         MeshCell[] cells = mesh.Cells;
         for (int c = 0; c < cells.Length; c++)
         {
             Vector3 centre = Vector3.Transform(cells[c].Centre, toWorld);
-            if (cells.Length == 1 || view.Sees(centre, cells[c].Radius * scale))
+            float radius = cells[c].Radius * scale;
+            if (cells.Length > 1 && !view.Sees(centre, radius))
             {
-                AddOpaque(new OpaqueDraw(r, mesh, c), Vector3.DistanceSquared(centre, eyeNow));
+                continue;
             }
+
+            float distanceSquared = Vector3.DistanceSquared(centre, eyeNow);
+            bool simpler = MathF.Sqrt(distanceSquared) - radius >= mesh.SimplerFrom;
+            if (simpler && cells[c].SimplerIsEmpty)
+            {
+                continue;
+            }
+
+            AddOpaque(new OpaqueDraw(r, simpler ? cells[c].Simpler : cells[c].Mesh), distanceSquared);
         }
     }
 
@@ -433,14 +432,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             OpaqueDraw draw = opaque[i];
             MeshRenderer r = draw.Renderer;
             EngineMaterial m = r.Material ?? fallback;
-            if (draw.Mesh is null)
+            if (draw.Mesh is { } mesh)
             {
-                DrawRenderer(r, m);
+                SetMaterial(m);
+                Submit(mesh, r.Transform.LocalToWorldMatrix);
             }
             else
             {
-                SetMaterial(m);
-                Submit(draw.Mesh.Cells[draw.Cell].Mesh, r.Transform.LocalToWorldMatrix);
+                DrawRenderer(r, m);
             }
 
             if ((i + 1) % FlushEvery == 0)
@@ -627,12 +626,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the copy (level of detail) and cell to draw.</summary>
-internal readonly struct OpaqueDraw(MeshRenderer renderer, UploadedMesh? mesh, int cell)
+/// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
+internal readonly struct OpaqueDraw(MeshRenderer renderer, Raylib_cs.Mesh? mesh)
 {
     public MeshRenderer Renderer { get; } = renderer;
 
-    public UploadedMesh? Mesh { get; } = mesh;
-
-    public int Cell { get; } = cell;
+    public Raylib_cs.Mesh? Mesh { get; } = mesh;
 }

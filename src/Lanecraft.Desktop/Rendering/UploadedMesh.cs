@@ -19,18 +19,25 @@ internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 
 
     public float Radius { get; } = radius;
 
-    /// <summary>A simpler copy drawn instead beyond <see cref="SimplerFrom"/> units from the eye, or null.</summary>
-    public UploadedMesh? Simpler { get; set; }
-
+    /// <summary>How far from the eye (to a cell's nearest side) each cell's simpler copy takes over; infinite without one.</summary>
     public float SimplerFrom { get; set; } = float.PositiveInfinity;
 }
 
-/// <summary>One uploaded piece of a mesh and the sphere around it, in the mesh's own space.</summary>
-internal readonly struct MeshCell(Raylib_cs.Mesh mesh, Vector3 centre, float radius)
+/// <summary>
+/// One uploaded piece of a mesh and the sphere around it, in the mesh's own space, with the same
+/// cell of the mesh's simpler copy (which may hold nothing: what was there is too small to see afar).
+/// </summary>
+internal struct MeshCell(Raylib_cs.Mesh mesh, Vector3 centre, float radius, (int X, int Z) key)
 {
     public Raylib_cs.Mesh Mesh { get; } = mesh;
 
     public Vector3 Centre { get; } = centre;
 
     public float Radius { get; } = radius;
+
+    public (int X, int Z) Key { get; } = key;
+
+    public Raylib_cs.Mesh Simpler { get; set; }
+
+    public bool SimplerIsEmpty { get; set; }
 }
