@@ -9,7 +9,7 @@ namespace Lanecraft;
 /// the fog turns into a skyline. Every choice comes from a fixed hash of the place, so a theme
 /// always looks the same.
 /// </summary>
-internal static class SceneryModels
+public static class SceneryModels
 {
     /// <summary>Scenery covers the track from a little behind the start to past the farthest goal.</summary>
     public const float FromZ = -40f;
