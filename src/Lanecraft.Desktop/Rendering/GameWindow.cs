@@ -80,16 +80,6 @@ public static unsafe class GameWindow
         return false;
     }
 
-    /// <summary>Hands what has been submitted so far to the driver, so a threaded rasteriser starts on it while more is prepared.</summary>
-    public static void Flush()
-    {
-        delegate* unmanaged<void> flush = (delegate* unmanaged<void>)GlFunctions.Flush;
-        if (flush != null)
-        {
-            flush();
-        }
-    }
-
     private static string ReadRenderer()
     {
         delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)GlFunctions.GetString;
@@ -104,15 +94,12 @@ public static unsafe class GameWindow
 
     // Raylib loads OpenGL through glad and keeps each entry point in an exported variable, filled in
     // anew whenever a window opens; where its build does not export them, the platform's GL library
-    // has these two OpenGL 1.1 functions itself.
+    // has this OpenGL 1.1 function itself.
     private static class GlFunctions
     {
         private static readonly (IntPtr Slot, IntPtr Function) GetStringEntry = Find("glGetString");
-        private static readonly (IntPtr Slot, IntPtr Function) FlushEntry = Find("glFlush");
 
         public static IntPtr GetString => Current(GetStringEntry);
-
-        public static IntPtr Flush => Current(FlushEntry);
 
         private static IntPtr Current((IntPtr Slot, IntPtr Function) entry) =>
             entry.Slot != IntPtr.Zero && *(IntPtr*)entry.Slot != IntPtr.Zero ? *(IntPtr*)entry.Slot : entry.Function;

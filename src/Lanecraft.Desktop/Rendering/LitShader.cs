@@ -60,6 +60,11 @@ public sealed class LitShader : IDisposable
             }
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (unlit > 0.5)
+            {
+                // A backdrop lies on the far plane, so it fills only the pixels nothing else has covered.
+                gl_Position.z = gl_Position.w;
+            }
         }
         """;
 

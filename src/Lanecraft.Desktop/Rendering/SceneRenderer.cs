@@ -8,9 +8,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D rendering data through a camera: backdrops (unlit materials such as the sky)
-/// first and behind everything, then mesh renderers lit by the first light with ambient and fog, then
-/// lines, then see-through surfaces and particles back to front, then trails.
+/// Draws the world's 3D rendering data through a camera: mesh renderers lit by the first light with
+/// ambient and fog, then lines, then backdrops (unlit materials such as the sky) behind everything,
+/// then see-through surfaces and particles back to front, then trails.
 /// The engine's space is left-handed (+Z forward, as the game's transforms assume) while OpenGL's is
 /// right-handed, so the view flips Z, which reverses every winding on screen: a face turned to the
 /// eye reaches OpenGL clockwise, as a "back" face. Opaque surfaces are closed solids or ground seen
@@ -37,12 +37,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     // rlgl's face names: which winding OpenGL culls.
     private const int CullFront = 0;
     private const int CullBack = 1;
-
-    /// <summary>
-    /// Opaque draws between hand-overs to the driver: a threaded software rasteriser fills what it has
-    /// been handed while the next draws are submitted, instead of waiting for the end of the frame.
-    /// </summary>
-    private const int FlushEvery = 24;
 
     // List.Sort with a comparer object wraps it in a fresh delegate on every call; one made up front costs nothing.
     private readonly Comparison<MeshRenderer> farthestFirst;
@@ -118,9 +112,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
         SortRenderers();
-        DrawBackdrops();
         DrawOpaque();
         DrawLines();
+        DrawBackdrops();
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
 
@@ -396,7 +390,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaqueCount++;
     }
 
-    // Backdrops neither test nor write depth: they lie behind everything whatever their size.
+    // Backdrops lie behind everything whatever their size: the shader puts them on the far plane,
+    // and drawn after the opaque scene (depth tested, not written) they shade only the pixels still
+    // showing the background, where a sky drawn first would be shaded under the whole picture.
     private void DrawBackdrops()
     {
         if (backdrops.Count == 0)
@@ -405,7 +401,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         shader.SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
@@ -418,7 +413,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         backdrops.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawOpaque()
@@ -440,11 +434,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 DrawRenderer(r, m);
-            }
-
-            if ((i + 1) % FlushEvery == 0)
-            {
-                GameWindow.Flush();
             }
         }
 

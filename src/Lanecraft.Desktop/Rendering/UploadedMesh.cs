@@ -5,8 +5,8 @@ namespace Lanecraft.Desktop.Rendering;
 /// <summary>
 /// The GPU copy of an engine mesh, kept in the mesh's handle slot with the sphere around its vertices
 /// (for culling); the owner tells copies of another window apart. A large mesh is uploaded as cells,
-/// each with its own sphere, so the camera skips the cells it cannot see and the driver can start
-/// filling one while the next is submitted.
+/// each with its own sphere, so the camera skips the cells it cannot see (most of a field beside a
+/// portrait view), the cells are drawn nearest first, and each cell may be drawn as its simpler copy.
 /// </summary>
 internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 centre, float radius)
 {
