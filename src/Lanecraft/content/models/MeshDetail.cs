@@ -15,7 +15,7 @@ public static class MeshDetail
     public const float CellSize = 10f;
 
     /// <summary>How far from the eye a model's simpler copy takes over, unless it says otherwise.</summary>
-    public const float DefaultSimplerFrom = 24f;
+    public const float DefaultSimplerFrom = 20f;
 
     private static readonly ConditionalWeakTable<Mesh, SimplerMesh> simpler = [];
     private static readonly ConditionalWeakTable<Mesh, MeshCellRange[]> cells = [];
