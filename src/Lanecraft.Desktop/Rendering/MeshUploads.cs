@@ -77,8 +77,15 @@ public sealed unsafe class MeshUploads : IDisposable
     private static MeshCell[] Cut(EngineMesh mesh, float radius)
     {
         int[] indices = mesh.Indices;
+        MeshCellRange[]? ranges = MeshDetail.CellsOf(mesh);
+        if (ranges is null && (radius * 2f <= CellSize || indices.Length < 3))
+        {
+            var (c, r) = Sphere(mesh.Vertices, indices, null);
+            return [new MeshCell(Upload(mesh, null), c, r, (0, 0))];
+        }
+
         var cells = new Dictionary<(int X, int Z), List<int>>();
-        if (MeshDetail.CellsOf(mesh) is { } ranges)
+        if (ranges is not null)
         {
             foreach (MeshCellRange range in ranges)
             {
@@ -90,11 +97,6 @@ public sealed unsafe class MeshUploads : IDisposable
 
                 cells.Add((range.X, range.Z), triangles);
             }
-        }
-        else if (radius * 2f <= CellSize || indices.Length < 3)
-        {
-            var (c, r) = Sphere(mesh.Vertices, indices, null);
-            return [new MeshCell(Upload(mesh, null), c, r, (0, 0))];
         }
         else
         {
@@ -175,17 +177,13 @@ public sealed unsafe class MeshUploads : IDisposable
     // The whole mesh, or only the given triangles (the first index of each) with the vertices they use.
     private static Raylib_cs.Mesh Upload(EngineMesh source, List<int>? triangles)
     {
+        // A whole mesh is copied as it is, without any lists: meshes come up for the first time in the
+        // middle of a race (the next level's), so uploading one should not feed the collector.
         int[] sourceIndices = source.Indices;
-        int[] used;
+        int[]? used = null;
         int[] indices;
         if (triangles is null)
         {
-            used = new int[source.Vertices.Length];
-            for (int i = 0; i < used.Length; i++)
-            {
-                used[i] = i;
-            }
-
             indices = sourceIndices;
         }
         else
@@ -212,8 +210,9 @@ public sealed unsafe class MeshUploads : IDisposable
             used = [.. order];
         }
 
-        bool indexed = used.Length <= MaxIndexedVertices;
-        int vertexCount = indexed ? used.Length : indices.Length;
+        int usedCount = used?.Length ?? source.Vertices.Length;
+        bool indexed = usedCount <= MaxIndexedVertices;
+        int vertexCount = indexed ? usedCount : indices.Length;
         var mesh = new Raylib_cs.Mesh
         {
             VertexCount = vertexCount,
@@ -229,7 +228,8 @@ public sealed unsafe class MeshUploads : IDisposable
 
         for (int v = 0; v < vertexCount; v++)
         {
-            int from = used[indexed ? v : indices[v]];
+            int corner = indexed ? v : indices[v];
+            int from = used is null ? corner : used[corner];
             Write3(mesh.Vertices, v, source.Vertices[from]);
             Write3(mesh.Normals, v, source.Normals[from]);
             if (source.Colors is not null)

@@ -17,6 +17,7 @@ internal sealed class ModelBuilder
     private readonly List<Color> colors = new(512);
     private readonly List<(int X, int Z)> triangleCells = new(128);
     private (int X, int Z)? cell;
+    private bool simple;
     private readonly Stack<Matrix4x4> frames = new();
     private Matrix4x4 frame = Matrix4x4.Identity;
     private Color paint = Color.White;
@@ -27,7 +28,23 @@ internal sealed class ModelBuilder
     /// True while the builder makes a model's simpler copy, for the distance: round solids get half
     /// their facets, lumps are not subdivided, and a model may leave out what is too small to see there.
     /// </summary>
-    public bool Simple { get; init; }
+    public bool Simple
+    {
+        get
+        {
+            // A model that asks is one that leaves something out from afar.
+            WouldSimplify = true;
+            return simple;
+        }
+
+        init => simple = value;
+    }
+
+    /// <summary>
+    /// Whether a simpler copy of what was built would differ (it has round solids, subdivided lumps,
+    /// or parts it leaves out from afar); a model without any is not built twice.
+    /// </summary>
+    public bool WouldSimplify { get; private set; }
 
     /// <summary>
     /// What follows belongs to the cell of the ground around <paramref name="at"/> (model space): a
@@ -39,7 +56,12 @@ internal sealed class ModelBuilder
         return this;
     }
 
-    private int Fewer(int facets, int least) => Simple ? Math.Max(least, (facets + 1) / 2) : facets;
+    private int Fewer(int facets, int least)
+    {
+        int fewer = Math.Max(least, (facets + 1) / 2);
+        WouldSimplify |= fewer < facets;
+        return simple ? Math.Min(facets, fewer) : facets;
+    }
 
     /// <summary>Paints what follows in a fixed colour (under a white material it shows as it is).</summary>
     public ModelBuilder Paint(string hex) => Paint(Color.FromHex(hex));
@@ -192,7 +214,8 @@ internal sealed class ModelBuilder
     public ModelBuilder Lump(Vector3 centre, Vector3 radii, int seed, float roughness = 0.15f, bool subdivide = true, Vector3 eulerDegrees = default)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
-        var (points, faces) = Icosahedron.Get(subdivide && !Simple);
+        WouldSimplify |= subdivide;
+        var (points, faces) = Icosahedron.Get(subdivide && !simple);
         Span<Vector3> moved = stackalloc Vector3[points.Length];
         for (int i = 0; i < points.Length; i++)
         {

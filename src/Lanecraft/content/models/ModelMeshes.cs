@@ -28,6 +28,11 @@ internal static class ModelMeshes
             mesh = builder.Build(name);
             meshes.Add(name, mesh);
 
+            if (!builder.WouldSimplify)
+            {
+                return mesh;
+            }
+
             var simple = new ModelBuilder { Simple = true };
             build(simple);
             if (simple.VertexCount * 4 <= builder.VertexCount * 3)
