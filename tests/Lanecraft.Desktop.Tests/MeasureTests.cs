@@ -33,6 +33,9 @@ public sealed class MeasureTests(ITestOutputHelper output)
         Assert.True(game.MeanFrameMs > bare.MeanFrameMs, $"game {game.MeanFrameMs} ms against bare {bare.MeanFrameMs} ms");
         Assert.True(game.DrawCallsPerFrame > 20, $"{game.DrawCallsPerFrame} draw calls a frame");
         Assert.True(game.VerticesPerFrame > 1000 && game.TrianglesPerFrame * 3 >= game.VerticesPerFrame * 0.99, $"{game.VerticesPerFrame} vertices, {game.TrianglesPerFrame} triangles a frame");
+
+        // Cells and simpler copies for the distance keep a race frame near 44 k vertices (73 k drawn whole).
+        Assert.True(game.VerticesPerFrame < 60_000, $"{game.VerticesPerFrame} vertices a frame");
         Assert.True(game.CpuMsPerFrame > 0 && bare.CpuMsPerFrame > 0, $"CPU a frame: game {game.CpuMsPerFrame} ms, bare {bare.CpuMsPerFrame} ms");
         Assert.Equal(0, bare.VerticesPerFrame);
 
