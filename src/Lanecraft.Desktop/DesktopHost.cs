@@ -17,8 +17,22 @@ public sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// The smallest window the game lets itself be made: at this size a third of a canvas unit is a
+    /// pixel, so its smallest type (36 units) still draws 12 pixels high and the screens keep their room.
+    /// </summary>
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
     public const string Title = "Lanecraft";
     public const int DefaultFrameRate = 60;
+
+    /// <summary>The window's title: a debug build says which version it is, so a tester's screenshots tell.</summary>
+#if DEBUG
+    public static string WindowTitle { get; } = $"{Title} {GameVersion.Current} (debug)";
+#else
+    public static string WindowTitle => Title;
+#endif
 
     private readonly DesktopInput input = new();
     private readonly FrameRenderer renderer;
@@ -49,7 +63,7 @@ public sealed class DesktopHost : IDisposable
             // Raylib reports every texture and shader it loads; only problems are worth the player's
             // terminal, and they go to the game's log on standard error, never to standard output.
             RaylibLog.Route(Log);
-            GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+            GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
         }
 
         if (!Raylib.IsWindowReady())
@@ -61,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         {
             // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
 
             ownsShutdown = options.Shutdown is null;
             shutdown = options.Shutdown ?? new ShutdownSignal();
@@ -76,6 +90,7 @@ public sealed class DesktopHost : IDisposable
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = renderer.Draw;
+            SetIcon();
         }
         catch
         {
@@ -171,6 +186,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        KeepMinimumSize();
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
@@ -178,6 +194,26 @@ public sealed class DesktopHost : IDisposable
         Audio.Update();
         FramesRun++;
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>
+    /// Puts the window back to the least size when something made it smaller: not every window manager
+    /// honours the size hint (a bare X server has none), and a program may ask for any size.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        // A minimised window has no size to keep, and full screen takes the display's.
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width < MinimumWidth || height < MinimumHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+        }
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>
@@ -234,6 +270,19 @@ public sealed class DesktopHost : IDisposable
         PlatformResets.RunAll();
         Audio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Without its icon the game still plays; the desktop shows its generic one and the log says why.
+    private void SetIcon()
+    {
+        try
+        {
+            WindowIcon.Apply(renderer.Scene);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Log(LogLevel.Warning, $"The window icon could not be drawn: {e.Message}");
+        }
     }
 
     private void OnGameException(Exception e)

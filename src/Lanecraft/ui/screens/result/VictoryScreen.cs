@@ -20,6 +20,9 @@ public sealed class VictoryScreen : UIPanel
     public Text? rewardLb;
     public Text? myGoldLb;
     public UILabel? levelLb;
+
+    /// <summary>The medal with the place the player's racer finished in.</summary>
+    public PlaceMedal? placeMedal;
     public int rewardGold;
     public int currentGold;
     public bool gotReward;
@@ -69,6 +72,7 @@ public sealed class VictoryScreen : UIPanel
         rewardLb?.Value = Utils.ToFormatString(rewardGold);
         myGoldLb?.Value = Utils.ToFormatString(currentGold);
         levelLb?.text = "Level " + data.Level.ToString(CultureInfo.InvariantCulture);
+        placeMedal?.Show(RacePlace.FinalPlace(LevelController.Instance));
         gotReward = false;
     }
 
