@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ShutdownSignal shutdown;
     private readonly bool ownsShutdown;
     private string? pendingCapture;
+    private double nextFrameAt;
     private bool quitDone;
     private bool disposed;
 
@@ -180,7 +181,7 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         input.Update();
         BeforeFrame?.Invoke();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WentDown(Key.F11))
         {
             // Borderless full screen keeps the desktop's own video mode.
             Raylib.ToggleBorderlessWindowed();
@@ -190,10 +191,14 @@ public sealed class DesktopHost : IDisposable
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
+
+        // Showing the frame polled the window's events.
+        input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
         FramesRun++;
         AfterFrame?.Invoke();
+        PaceFrame();
     }
 
     /// <summary>
@@ -254,7 +259,24 @@ public sealed class DesktopHost : IDisposable
         World.Dispose();
         PlatformResets.RunAll();
         Audio.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Waits out the rest of the frame at the display's rate, reading the devices all the while.
+    private void PaceFrame()
+    {
+        double interval = Display.FrameInterval;
+        double now = Raylib.GetTime();
+        if (interval <= 0d)
+        {
+            nextFrameAt = now;
+            return;
+        }
+
+        // A frame that ran long is not made up for by rushing the next ones.
+        nextFrameAt = Math.Max(nextFrameAt + interval, now - interval);
+        input.SampleUntil(nextFrameAt);
     }
 
     private void Abandon()
@@ -269,6 +291,7 @@ public sealed class DesktopHost : IDisposable
         World?.Dispose();
         PlatformResets.RunAll();
         Audio?.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -98,7 +98,7 @@ public sealed class RendererTests
     }
 
     [DisplayFact]
-    public void A_button_under_the_pointer_darkens_and_leaves_its_neighbours_alone()
+    public void A_button_under_the_pointer_brightens_and_grows_and_leaves_its_neighbours_alone()
     {
         using var session = new WindowSession(ButtonScene);
         var button = GameObject.Find("Button")!.GetComponent<Button>()!;
@@ -125,7 +125,12 @@ public sealed class RendererTests
             var over = hovered.Pixel((int)centre.X, (int)centre.Y);
 
             Assert.Equal((255, 184, 0), (idle.R, idle.G, idle.B));
-            Assert.True(over.R < idle.R && over.G < idle.G, $"hovered {over} against idle {idle}");
+            Assert.True(over.G > idle.G && over.B > idle.B, $"hovered {over} against idle {idle}");
+
+            // It grows about its centre: just outside its idle edge is now the button.
+            Rect r = button.TargetGraphic!.GetScreenRect();
+            var edge = hovered.Pixel((int)(r.X - 4f), (int)centre.Y);
+            Assert.True(edge.R > 240 && edge.G > 180, $"beside the hovered button's idle edge: {edge}");
             var other = hovered.Pixel(270, 100);
             Assert.Equal((76, 201, 240), (other.R, other.G, other.B));
         }

@@ -45,8 +45,8 @@ public sealed class VictoryScreen : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.VictoryScreen;
 
-    /// <summary>Enter claims the plain reward.</summary>
-    public override Button? MainActionButton => claimBtn;
+    /// <summary>Enter presses the button drawn as the main one: the big five-fold claim.</summary>
+    public override Button? MainActionButton => claimAdsBtn;
 
     public void OnAppear()
     {
