@@ -7,7 +7,8 @@ namespace Lanecraft.Bench;
 /// <summary>
 /// "window [frames] [rounds]": the game's window against a bare Raylib window of the same size
 /// drawing one line of text, in one run on one display. Each round measures the bare window, the
-/// demo race and the game left on its main screen, each uncapped for the same number of frames;
+/// demo race and the game left on its main screen, each uncapped for the same number of frames
+/// (frame time, processor time of all threads, the 3D scene's draws, vertices and triangles);
 /// the medians over the rounds and their ratios to the bare window are printed. Needs a display; under Xvfb give it -noreset, or the server resets
 /// between the windows: xvfb-run -a -s "-screen 0 1280x1024x24 -noreset".
 /// </summary>
@@ -40,22 +41,24 @@ public static class WindowComparison
 
         MeasureReport b = Median(bare), d = Median(demo), m = Median(main);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{frames} uncapped frames, {rounds} rounds, medians; window {b.Width}x{b.Height}"));
-        Console.WriteLine("                      mean frame  p99 frame   start-up    peak memory");
+        Console.WriteLine(string.Create(inv, $"{frames} uncapped frames, {rounds} rounds, medians; window {b.Width}x{b.Height}; renderer {(b.Renderer.Length > 0 ? b.Renderer : "unknown")}, MSAA {(b.Multisampled ? "4x" : "off")} in the bare window, {(d.Multisampled ? "4x" : "off")} in the game"));
+        Console.WriteLine("                      mean frame  p99 frame   CPU/frame   start-up    peak memory");
         Print("bare window", b, b);
         Print("demo race", d, b);
         Print("main screen", m, b);
-        Console.WriteLine(string.Create(inv, $"drawing: {d.DrawCallsPerFrame:0} draw calls a frame in the race; managed allocation a frame, whole process: race {d.AllocBytesPerFrame:0} B, screens {m.AllocBytesPerFrame:0} B"));
+        Console.WriteLine(string.Create(inv, $"3D scene a frame: race {d.DrawCallsPerFrame:0} draw calls, {d.VerticesPerFrame:0} vertices, {d.TrianglesPerFrame:0} triangles; main screen {m.DrawCallsPerFrame:0} draw calls, {m.VerticesPerFrame:0} vertices, {m.TrianglesPerFrame:0} triangles"));
+        Console.WriteLine(string.Create(inv, $"CPU a frame, all threads, in cores at 60 fps: bare {b.CpuMsPerFrame * 60 / 1000:0.00}, race {d.CpuMsPerFrame * 60 / 1000:0.00}, main screen {m.CpuMsPerFrame * 60 / 1000:0.00}"));
+        Console.WriteLine(string.Create(inv, $"managed allocation a frame, whole process: race {d.AllocBytesPerFrame:0} B, screens {m.AllocBytesPerFrame:0} B"));
         return 0;
     }
 
     private static void Print(string name, MeasureReport x, MeasureReport bare)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{name,-20} {x.MeanFrameMs,7:0.00} ms {x.P99FrameMs,7:0.00} ms {x.StartupMs,7:0} ms {x.PeakWorkingSetMb,8:0} MB"));
+        Console.WriteLine(string.Create(inv, $"{name,-20} {x.MeanFrameMs,7:0.00} ms {x.P99FrameMs,7:0.00} ms {x.CpuMsPerFrame,7:0.00} ms {x.StartupMs,7:0} ms {x.PeakWorkingSetMb,8:0} MB"));
         if (!ReferenceEquals(x, bare))
         {
-            Console.WriteLine(string.Create(inv, $"{"  against bare",-20} {x.MeanFrameMs / bare.MeanFrameMs,7:0.0} x  {x.P99FrameMs / bare.P99FrameMs,7:0.0} x  {x.StartupMs / bare.StartupMs,7:0.0} x  {x.PeakWorkingSetMb / bare.PeakWorkingSetMb,7:0.0} x"));
+            Console.WriteLine(string.Create(inv, $"{"  against bare",-20} {x.MeanFrameMs / bare.MeanFrameMs,7:0.0} x  {x.P99FrameMs / bare.P99FrameMs,7:0.0} x  {x.CpuMsPerFrame / bare.CpuMsPerFrame,7:0.0} x  {x.StartupMs / bare.StartupMs,7:0.0} x  {x.PeakWorkingSetMb / bare.PeakWorkingSetMb,7:0.0} x"));
         }
     }
 
@@ -112,6 +115,9 @@ public static class WindowComparison
             PeakWorkingSetMb = Mid(all, m => m.PeakWorkingSetMb),
             AllocBytesPerFrame = Mid(all, m => m.AllocBytesPerFrame),
             DrawCallsPerFrame = Mid(all, m => m.DrawCallsPerFrame),
+            CpuMsPerFrame = Mid(all, m => m.CpuMsPerFrame),
+            VerticesPerFrame = Mid(all, m => m.VerticesPerFrame),
+            TrianglesPerFrame = Mid(all, m => m.TrianglesPerFrame),
         };
     }
 

@@ -64,8 +64,7 @@ public sealed class DesktopHost : IDisposable
             // Raylib reports every texture and shader it loads; only problems are worth the player's
             // terminal, and they go to the game's log on standard error, never to standard output.
             RaylibLog.Route(Log);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
+            GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
         }
 
         if (!Raylib.IsWindowReady())

@@ -32,6 +32,17 @@ public sealed class MeasureTests(ITestOutputHelper output)
         // The game draws a whole race where the bare window draws a line of text.
         Assert.True(game.MeanFrameMs > bare.MeanFrameMs, $"game {game.MeanFrameMs} ms against bare {bare.MeanFrameMs} ms");
         Assert.True(game.DrawCallsPerFrame > 20, $"{game.DrawCallsPerFrame} draw calls a frame");
+        Assert.True(game.VerticesPerFrame > 1000 && game.TrianglesPerFrame * 3 >= game.VerticesPerFrame * 0.99, $"{game.VerticesPerFrame} vertices, {game.TrianglesPerFrame} triangles a frame");
+
+        // Cells and simpler copies for the distance keep a race frame near 44 k vertices (73 k drawn whole).
+        Assert.True(game.VerticesPerFrame < 60_000, $"{game.VerticesPerFrame} vertices a frame");
+        Assert.True(game.CpuMsPerFrame > 0 && bare.CpuMsPerFrame > 0, $"CPU a frame: game {game.CpuMsPerFrame} ms, bare {bare.CpuMsPerFrame} ms");
+        Assert.Equal(0, bare.VerticesPerFrame);
+
+        // Like with like: both windows on the same renderer with the same anti-aliasing.
+        Assert.False(string.IsNullOrEmpty(game.Renderer));
+        Assert.Equal((game.Renderer, game.Multisampled), (bare.Renderer, bare.Multisampled));
+        Assert.Equal(!Rendering.GameWindow.IsSoftware(game.Renderer), game.Multisampled);
         Assert.True(game.StartupMs > bare.StartupMs, $"game start-up {game.StartupMs} ms against bare {bare.StartupMs} ms");
         output.WriteLine(FormattableString.Invariant(
             $"frame {game.MeanFrameMs:F2} ms (p99 {game.P99FrameMs:F2}) against bare {bare.MeanFrameMs:F2} ms (p99 {bare.P99FrameMs:F2}): ratio {game.MeanFrameMs / bare.MeanFrameMs:F2}; start-up {game.StartupMs:F0} ms against {bare.StartupMs:F0} ms; peak {game.PeakWorkingSetMb:F0} MB; {game.AllocBytesPerFrame:F0} B allocated a frame"));
@@ -47,6 +58,20 @@ public sealed class MeasureTests(ITestOutputHelper output)
         Assert.Equal(120, report.Frames);
         Assert.Contains("the measured frames ended the run after 0 of 3 race(s)", run.Output, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, false)]
+    [InlineData("softpipe", null, false)]
+    [InlineData("Mesa X11 swrast", null, false)]
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits))", null, false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", null, true)]
+    [InlineData("NVIDIA GeForce GTX 1060/PCIe/SSE2", null, true)]
+    [InlineData("", null, true)]
+    [InlineData("llvmpipe", "on", true)]
+    [InlineData("NVIDIA GeForce GTX 1060/PCIe/SSE2", "OFF", false)]
+    [InlineData("llvmpipe", "maybe", false)]
+    public void Multisampling_is_asked_for_on_hardware_and_where_the_renderer_is_unknown_never_on_a_software_renderer_unless_forced(string renderer, string? forced, bool multisampled) =>
+        Assert.Equal(multisampled, Rendering.GameWindow.WantsMultisampling(renderer, forced));
 
     [Theory]
     [InlineData("--measure", "--screenshot", "x.png")]

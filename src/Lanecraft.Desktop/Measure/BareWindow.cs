@@ -1,3 +1,4 @@
+using Lanecraft.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Lanecraft.Desktop;
@@ -21,8 +22,8 @@ public static class BareWindow
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, DesktopHost.Title);
+            // The game's own flags and anti-aliasing, so the two windows compare like with like.
+            GameWindow.Open(width, height, DesktopHost.Title);
         }
 
         if (!Raylib.IsWindowReady())

@@ -5,7 +5,7 @@ namespace Lanecraft.Desktop;
 /// <summary>
 /// Times a window's frames for <c>--measure</c>: the start-up (from the process's start to the first
 /// frame that shows the game, or the bare window's first frame), then every frame after it, wall
-/// clock end to end. Samples go into an array made up front, so measuring allocates nothing per frame.
+/// clock end to end, and the processor time all the process's threads spent on them. Samples go into an array made up front, so measuring allocates nothing per frame.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -14,6 +14,8 @@ public sealed class FrameMeter
     private long last;
     private long allocatedAtStart;
     private long allocatedAtEnd;
+    private TimeSpan cpuAtStart;
+    private TimeSpan cpuAtEnd;
 
     public FrameMeter(int frames)
     {
@@ -44,6 +46,7 @@ public sealed class FrameMeter
         using (var self = Process.GetCurrentProcess())
         {
             StartupMs = Math.Max(0.0, (DateTime.Now - self.StartTime).TotalMilliseconds);
+            cpuAtStart = self.TotalProcessorTime;
         }
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -64,6 +67,7 @@ public sealed class FrameMeter
         if (Full)
         {
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            cpuAtEnd = ProcessorTime();
         }
     }
 
@@ -77,7 +81,20 @@ public sealed class FrameMeter
             peak = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         }
 
-        return new MeasureReport(mode, width, height, count, MeanMs(), PercentileMs(0.99), StartupMs, peak, count > 0 ? allocated / (double)count : 0.0);
+        TimeSpan cpu = (Full ? cpuAtEnd : ProcessorTime()) - cpuAtStart;
+        return new MeasureReport(mode, width, height, count, MeanMs(), PercentileMs(0.99), StartupMs, peak, count > 0 ? allocated / (double)count : 0.0)
+        {
+            CpuMsPerFrame = count > 0 ? cpu.TotalMilliseconds / count : 0.0,
+            Renderer = Rendering.GameWindow.Renderer,
+            Multisampled = Rendering.GameWindow.Multisampled,
+        };
+    }
+
+    // Every thread of the process: with a software renderer most of a frame's work is on the driver's threads.
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private double MeanMs()

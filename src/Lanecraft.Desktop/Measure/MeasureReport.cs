@@ -14,7 +14,12 @@ public sealed record MeasureReport(
     double StartupMs,
     double PeakWorkingSetMb,
     double AllocBytesPerFrame,
-    double DrawCallsPerFrame = 0)
+    double DrawCallsPerFrame = 0,
+    double CpuMsPerFrame = 0,
+    double VerticesPerFrame = 0,
+    double TrianglesPerFrame = 0,
+    string Renderer = "",
+    bool Multisampled = false)
 {
     public string ToJson()
     {
@@ -32,6 +37,11 @@ public sealed record MeasureReport(
             json.WriteNumber("peak_working_set_mb", Round(PeakWorkingSetMb, 1));
             json.WriteNumber("alloc_bytes_per_frame", Round(AllocBytesPerFrame, 1));
             json.WriteNumber("draw_calls_per_frame", Round(DrawCallsPerFrame, 1));
+            json.WriteNumber("cpu_ms_per_frame", Round(CpuMsPerFrame, 4));
+            json.WriteNumber("vertices_per_frame", Round(VerticesPerFrame, 0));
+            json.WriteNumber("triangles_per_frame", Round(TrianglesPerFrame, 0));
+            json.WriteString("renderer", Renderer);
+            json.WriteBoolean("msaa", Multisampled);
             json.WriteEndObject();
         }
 
@@ -42,6 +52,9 @@ public sealed record MeasureReport(
 
     private static double Round(double value, int digits) =>
         double.IsFinite(value) ? Math.Round(value, digits, MidpointRounding.AwayFromZero) : 0.0;
+
+    private static double Optional(JsonElement r, string name) =>
+        r.TryGetProperty(name, out JsonElement value) ? value.GetDouble() : 0;
 
     /// <summary>Reads a printed report back (tests, scripts); null when the text is not one.</summary>
     public static MeasureReport? Parse(string line)
@@ -60,7 +73,12 @@ public sealed record MeasureReport(
                 r.GetProperty("startup_ms").GetDouble(),
                 r.GetProperty("peak_working_set_mb").GetDouble(),
                 r.GetProperty("alloc_bytes_per_frame").GetDouble(),
-                r.TryGetProperty("draw_calls_per_frame", out var draws) ? draws.GetDouble() : 0);
+                Optional(r, "draw_calls_per_frame"),
+                Optional(r, "cpu_ms_per_frame"),
+                Optional(r, "vertices_per_frame"),
+                Optional(r, "triangles_per_frame"),
+                r.TryGetProperty("renderer", out JsonElement renderer) ? renderer.GetString() ?? string.Empty : string.Empty,
+                r.TryGetProperty("msaa", out JsonElement msaa) && msaa.GetBoolean());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

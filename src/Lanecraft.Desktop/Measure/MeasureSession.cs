@@ -14,6 +14,8 @@ public sealed class MeasureSession
     private readonly DesktopHost host;
     private readonly FrameMeter meter;
     private long draws;
+    private long vertices;
+    private long triangles;
 
     public MeasureSession(DesktopHost host, int frames)
     {
@@ -31,8 +33,12 @@ public sealed class MeasureSession
 
     public MeasureReport Report() => meter.Report("game", host.Display.ScreenWidth, host.Display.ScreenHeight) with
     {
-        DrawCallsPerFrame = meter.Count > 0 ? draws / (double)meter.Count : 0,
+        DrawCallsPerFrame = PerFrame(draws),
+        VerticesPerFrame = PerFrame(vertices),
+        TrianglesPerFrame = PerFrame(triangles),
     };
+
+    private double PerFrame(long total) => meter.Count > 0 ? total / (double)meter.Count : 0;
 
     private void OnFrame()
     {
@@ -48,6 +54,8 @@ public sealed class MeasureSession
 
         meter.FrameDone();
         draws += host.Renderer.Scene.LastDrawCount;
+        vertices += host.Renderer.Scene.LastVertexCount;
+        triangles += host.Renderer.Scene.LastTriangleCount;
         if (meter.Full)
         {
             host.RequestClose();

@@ -10,6 +10,17 @@ namespace Lanecraft.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // The vertex colour multiplies the material's colour, and its alpha picks between the material's
+    // two tints (1: the colour, 0: the second tint), so one mesh can wear both colours of a skin and a
+    // blob shadow or a sky can fade from one tint to the other across a face. Opacity comes from the
+    // tints alone. Wrapped diffuse keeps the side away from the sun readable, and a hemisphere term
+    // gives faces turned to the sky more ambient light than those turned to the ground, which suits
+    // bright low-poly shapes.
+    // The light is worked out once a vertex, not once a pixel: the models are flat-shaded (every
+    // facet has one normal) and the sun is directional, so a facet's light is the same at each of its
+    // corners and the picture is the same, for a fraction of the work where pixels are shaded on the
+    // CPU. The distance to the eye goes on to the pixel, where fog is blended, so the fog's start and
+    // end stay crisp across large faces.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,29 +29,6 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The vertex colour multiplies the material's colour, and its alpha picks between the material's
-    // two tints (1: the colour, 0: the second tint), so one mesh can wear both colours of a skin and a
-    // blob shadow or a sky can fade from one tint to the other across a face. Opacity comes from the
-    // tints alone. Wrapped diffuse keeps the side away from the sun readable, and a hemisphere term
-    // gives faces turned to the sky more ambient light than those turned to the ground, which suits
-    // bright low-poly shapes.
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec4 colSecondary;
         uniform vec3 sunDirection;
@@ -48,28 +36,50 @@ public sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
         uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragDistance;
+        void main()
+        {
+            vec4 tint = mix(colSecondary, colDiffuse, vertexColor.a);
+            vec3 base = tint.rgb * vertexColor.rgb;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            if (unlit > 0.5)
+            {
+                fragColor = vec4(base, tint.a);
+                fragDistance = -1.0;
+            }
+            else
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float facing = dot(n, -sunDirection);
+                float diffuse = clamp((facing + 0.3) / 1.3, 0.0, 1.0);
+                float skyward = 0.8 + (0.25 * n.y);
+                fragColor = vec4(base * ((ambientColor * skyward) + (sunColor * diffuse)) + emissionColor, tint.a);
+                fragDistance = length(viewPosition - position);
+            }
+
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (unlit > 0.5)
+            {
+                // A backdrop lies on the far plane, so it fills only the pixels nothing else has covered.
+                gl_Position.z = gl_Position.w;
+            }
+        }
+        """;
+
+    // Unlit surfaces carry a negative distance: no fog for them.
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDistance;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 tint = mix(colSecondary, colDiffuse, fragColor.a);
-            vec4 base = vec4(tint.rgb * fragColor.rgb, tint.a);
-            if (unlit > 0.5)
-            {
-                finalColor = base;
-                return;
-            }
-
-            vec3 n = normalize(fragNormal);
-            float facing = dot(n, -sunDirection);
-            float diffuse = clamp((facing + 0.3) / 1.3, 0.0, 1.0);
-            float skyward = 0.8 + (0.25 * n.y);
-            vec3 lit = base.rgb * ((ambientColor * skyward) + (sunColor * diffuse)) + emissionColor;
-            float distanceToEye = length(viewPosition - fragPosition);
-            float fog = fogParams.z * clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            float fog = fragDistance < 0.0 ? 0.0 : fogParams.z * clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft;
 using Raylib_cs;
 using EngineMesh = Lanecraft.Platform.Mesh;
 
@@ -18,7 +19,11 @@ public sealed unsafe class MeshUploads : IDisposable
 
     public int Count => uploaded.Count;
 
-    public Raylib_cs.Mesh Get(EngineMesh mesh) => Find(mesh).Mesh;
+    /// <summary>
+    /// Meshes wider than this (across their sphere) are cut into square cells this size on the ground
+    /// (the mesh's own x and z): the side scenery, the fields, the ground of a zone.
+    /// </summary>
+    public const float CellSize = MeshDetail.CellSize;
 
     /// <summary>The sphere around the mesh's vertices, in its own space (uploading the mesh if it is new).</summary>
     public (Vector3 Centre, float Radius) Bounds(EngineMesh mesh)
@@ -27,7 +32,7 @@ public sealed unsafe class MeshUploads : IDisposable
         return (u.Centre, u.Radius);
     }
 
-    private UploadedMesh Find(EngineMesh mesh)
+    internal UploadedMesh Find(EngineMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (mesh.Handle is UploadedMesh u && u.Owner == this)
@@ -35,33 +40,116 @@ public sealed unsafe class MeshUploads : IDisposable
             return u;
         }
 
-        var (centre, radius) = Sphere(mesh.Vertices);
-        var copy = new UploadedMesh(this, Upload(mesh), centre, radius);
+        var (centre, radius) = Sphere(mesh.Vertices, mesh.Indices, null);
+        var copy = new UploadedMesh(this, Cut(mesh, radius), centre, radius);
         uploaded.Add(copy);
         mesh.Handle = copy;
+        if (MeshDetail.Simpler(mesh) is { } simpler && simpler.Mesh != mesh)
+        {
+            Pair(copy, Find(simpler.Mesh), simpler.From);
+        }
+
         return copy;
     }
 
-    // The middle of the vertices' box, and the farthest vertex from it: not the smallest sphere, but close and cheap.
-    private static (Vector3 Centre, float Radius) Sphere(Vector3[] vertices)
+    // Each cell learns its simpler copy: the simpler mesh's cell in the same place, or nothing.
+    private static void Pair(UploadedMesh full, UploadedMesh simpler, float from)
     {
-        if (vertices.Length == 0)
+        MeshCell[] cells = full.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            cells[c].SimplerIsEmpty = true;
+            foreach (MeshCell s in simpler.Cells)
+            {
+                if (s.Key == cells[c].Key || (cells.Length == 1 && simpler.Cells.Length == 1))
+                {
+                    cells[c].Simpler = s.Mesh;
+                    cells[c].SimplerIsEmpty = false;
+                }
+            }
+        }
+
+        full.SimplerFrom = from;
+    }
+
+    // A model that placed its props in cells is cut that way; another small mesh is one cell, and a
+    // large one is cut by where each triangle's middle falls.
+    private static MeshCell[] Cut(EngineMesh mesh, float radius)
+    {
+        int[] indices = mesh.Indices;
+        MeshCellRange[]? ranges = MeshDetail.CellsOf(mesh);
+        if (ranges is null && (radius * 2f <= CellSize || indices.Length < 3))
+        {
+            var (c, r) = Sphere(mesh.Vertices, indices, null);
+            return [new MeshCell(Upload(mesh, null), c, r, (0, 0))];
+        }
+
+        var cells = new Dictionary<(int X, int Z), List<int>>();
+        if (ranges is not null)
+        {
+            foreach (MeshCellRange range in ranges)
+            {
+                var triangles = new List<int>(range.IndexCount / 3);
+                for (int t = range.FirstIndex; t + 2 < range.FirstIndex + range.IndexCount; t += 3)
+                {
+                    triangles.Add(t);
+                }
+
+                cells.Add((range.X, range.Z), triangles);
+            }
+        }
+        else
+        {
+            Vector3[] v = mesh.Vertices;
+            for (int t = 0; t + 2 < indices.Length; t += 3)
+            {
+                Vector3 middle = (v[indices[t]] + v[indices[t + 1]] + v[indices[t + 2]]) / 3f;
+                var key = MeshDetail.CellOf(middle.X, middle.Z);
+                if (!cells.TryGetValue(key, out List<int>? triangles))
+                {
+                    triangles = [];
+                    cells.Add(key, triangles);
+                }
+
+                triangles.Add(t);
+            }
+        }
+
+        var result = new MeshCell[cells.Count];
+        int i = 0;
+        foreach (var (key, triangles) in cells)
+        {
+            var (c, r) = Sphere(mesh.Vertices, indices, triangles);
+            result[i++] = new MeshCell(Upload(mesh, triangles), c, r, key);
+        }
+
+        return result;
+    }
+
+    // The middle of the vertices' box, and the farthest vertex from it: not the smallest sphere, but close and cheap.
+    // Of the given triangles (the first index of each), or of every vertex when there is no list.
+    private static (Vector3 Centre, float Radius) Sphere(Vector3[] vertices, int[] indices, List<int>? triangles)
+    {
+        int count = triangles is null ? vertices.Length : triangles.Count * 3;
+        if (count == 0)
         {
             return (Vector3.Zero, 0f);
         }
 
-        Vector3 min = vertices[0], max = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < count; i++)
         {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
+            Vector3 p = triangles is null ? vertices[i] : vertices[indices[triangles[i / 3] + (i % 3)]];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
 
         Vector3 centre = (min + max) * 0.5f;
         float radius = 0f;
-        for (int i = 0; i < vertices.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            radius = Math.Max(radius, Vector3.DistanceSquared(centre, vertices[i]));
+            Vector3 p = triangles is null ? vertices[i] : vertices[indices[triangles[i / 3] + (i % 3)]];
+            radius = Math.Max(radius, Vector3.DistanceSquared(centre, p));
         }
 
         return (centre, MathF.Sqrt(radius));
@@ -77,20 +165,58 @@ public sealed unsafe class MeshUploads : IDisposable
         disposed = true;
         foreach (UploadedMesh u in uploaded)
         {
-            Raylib.UnloadMesh(u.Mesh);
+            foreach (MeshCell cell in u.Cells)
+            {
+                Raylib.UnloadMesh(cell.Mesh);
+            }
         }
 
         uploaded.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(EngineMesh source)
+    // The whole mesh, or only the given triangles (the first index of each) with the vertices they use.
+    private static Raylib_cs.Mesh Upload(EngineMesh source, List<int>? triangles)
     {
-        bool indexed = source.Vertices.Length <= MaxIndexedVertices;
-        int vertexCount = indexed ? source.Vertices.Length : source.Indices.Length;
+        // A whole mesh is copied as it is, without any lists: meshes come up for the first time in the
+        // middle of a race (the next level's), so uploading one should not feed the collector.
+        int[] sourceIndices = source.Indices;
+        int[]? used = null;
+        int[] indices;
+        if (triangles is null)
+        {
+            indices = sourceIndices;
+        }
+        else
+        {
+            var remap = new Dictionary<int, int>();
+            var order = new List<int>();
+            indices = new int[triangles.Count * 3];
+            for (int t = 0; t < triangles.Count; t++)
+            {
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int from = sourceIndices[triangles[t] + corner];
+                    if (!remap.TryGetValue(from, out int to))
+                    {
+                        to = order.Count;
+                        remap.Add(from, to);
+                        order.Add(from);
+                    }
+
+                    indices[(t * 3) + corner] = to;
+                }
+            }
+
+            used = [.. order];
+        }
+
+        int usedCount = used?.Length ?? source.Vertices.Length;
+        bool indexed = usedCount <= MaxIndexedVertices;
+        int vertexCount = indexed ? usedCount : indices.Length;
         var mesh = new Raylib_cs.Mesh
         {
             VertexCount = vertexCount,
-            TriangleCount = source.TriangleCount,
+            TriangleCount = indices.Length / 3,
             Vertices = Raylib.New<float>((uint)(vertexCount * 3)),
             Normals = Raylib.New<float>((uint)(vertexCount * 3)),
         };
@@ -102,7 +228,8 @@ public sealed unsafe class MeshUploads : IDisposable
 
         for (int v = 0; v < vertexCount; v++)
         {
-            int from = indexed ? v : source.Indices[v];
+            int corner = indexed ? v : indices[v];
+            int from = used is null ? corner : used[corner];
             Write3(mesh.Vertices, v, source.Vertices[from]);
             Write3(mesh.Normals, v, source.Normals[from]);
             if (source.Colors is not null)
@@ -117,10 +244,10 @@ public sealed unsafe class MeshUploads : IDisposable
 
         if (indexed)
         {
-            mesh.Indices = Raylib.New<ushort>((uint)source.Indices.Length);
-            for (int i = 0; i < source.Indices.Length; i++)
+            mesh.Indices = Raylib.New<ushort>((uint)indices.Length);
+            for (int i = 0; i < indices.Length; i++)
             {
-                mesh.Indices[i] = (ushort)source.Indices[i];
+                mesh.Indices[i] = (ushort)indices[i];
             }
         }
 

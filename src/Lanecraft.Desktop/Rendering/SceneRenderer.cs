@@ -8,11 +8,15 @@ using RMaterial = Raylib_cs.Material;
 namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D rendering data through a camera: backdrops (unlit materials such as the sky)
-/// first and behind everything, then mesh renderers lit by the first light with ambient and fog, then
-/// lines, then see-through surfaces and particles back to front, then trails.
+/// Draws the world's 3D rendering data through a camera: mesh renderers lit by the first light with
+/// ambient and fog, then lines, then backdrops (unlit materials such as the sky) behind everything,
+/// then see-through surfaces and particles back to front, then trails.
 /// The engine's space is left-handed (+Z forward, as the game's transforms assume) while OpenGL's is
-/// right-handed, so the view flips Z; culling is off because the flip reverses every winding.
+/// right-handed, so the view flips Z, which reverses every winding on screen: a face turned to the
+/// eye reaches OpenGL clockwise, as a "back" face. Opaque surfaces are closed solids or ground seen
+/// from above, so their faces turned away (OpenGL's "front" faces here) are culled; they are drawn
+/// nearest first, so the depth test turns away most hidden pixels before they are shaded.
+/// See-through surfaces, lines and backdrops (a sky seen from inside) are drawn both sides.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,9 +27,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly List<MeshRenderer> seeThrough = new(64);
     private readonly List<MeshRenderer> backdrops = new(4);
-    private readonly List<MeshRenderer> opaque = new(256);
+    private OpaqueDraw[] opaque = new OpaqueDraw[512];
+    private float[] opaqueDistances = new float[512];
+    private int opaqueCount;
     private ViewVolume view;
     private readonly DistanceComparer byDistance = new();
+    private Vector3 eyeNow;
+
+    // rlgl's face names: which winding OpenGL culls.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     // List.Sort with a comparer object wraps it in a fresh delegate on every call; one made up front costs nothing.
     private readonly Comparison<MeshRenderer> farthestFirst;
@@ -51,6 +62,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Vertices the driver was handed in the last frame (a mesh's own vertices, once per draw).</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTriangleCount { get; private set; }
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -67,6 +84,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(camera);
         LastDrawCount = 0;
+        LastVertexCount = 0;
+        LastTriangleCount = 0;
         Platform.Transform eye = camera.Transform;
         Vector3 eyePosition = eye.Position;
         float near = Math.Max(0.01f, camera.Near);
@@ -89,12 +108,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // too (as the game keeps it), what lies there can be left out without changing a pixel.
         bool fogHides = RenderSettings.FogEnabled && SameColour(RenderSettings.FogColor, camera.ClearColor);
         float fogEnd = fogHides ? Math.Max(RenderSettings.FogStart, RenderSettings.FogEnd) : float.PositiveInfinity;
+        eyeNow = eyePosition;
         view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
         SortRenderers();
-        DrawBackdrops();
         DrawOpaque();
         DrawLines();
+        DrawBackdrops();
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
 
@@ -189,9 +209,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * world));
-            LastDrawCount++;
+            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * world);
         }
+    }
+
+    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 toWorld)
+    {
+        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(toWorld));
+        LastDrawCount++;
+        LastVertexCount += mesh.VertexCount;
+        LastTriangleCount += mesh.TriangleCount;
     }
 
     private static bool SameColour(Platform.Color a, Platform.Color b) =>
@@ -272,7 +299,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         seeThrough.Clear();
         backdrops.Clear();
-        opaque.Clear();
+        opaqueCount = 0;
         LastCulledCount = 0;
         bool skyShows = view.SeesHorizon;
         IReadOnlyList<MeshRenderer> renderers = world.Rendering.MeshRenderers;
@@ -295,7 +322,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!InView(r))
+            Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+            UploadedMesh? uploaded = r.Mesh is { } mesh ? uploads.Find(mesh) : null;
+            Vector3 centre = Vector3.Transform(uploaded?.Centre ?? Vector3.Zero, toWorld);
+            float scale = LargestScale(toWorld);
+            if (!view.Sees(centre, (uploaded?.Radius ?? 0.8660254f) * scale))
             {
                 LastCulledCount++;
                 continue;
@@ -305,34 +336,63 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 seeThrough.Add(r);
             }
+            else if (uploaded is null)
+            {
+                AddOpaque(new OpaqueDraw(r, null), Vector3.DistanceSquared(centre, eyeNow));
+            }
             else
             {
-                opaque.Add(r);
+                AddOpaqueCells(r, uploaded, toWorld, scale);
             }
         }
     }
 
-    private bool InView(MeshRenderer r)
-    {
-        Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
-        Vector3 centre;
-        float radius;
-        if (r.Mesh is { } mesh)
-        {
-            (centre, radius) = uploads.Bounds(mesh);
-        }
-        else
-        {
-            (centre, radius) = (Vector3.Zero, 0.8660254f);
-        }
+    private static float LargestScale(Matrix4x4 toWorld) => MathF.Sqrt(Math.Max(
+        Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
+        (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
 
-        float scale = MathF.Sqrt(Math.Max(
-            Math.Max((toWorld.M11 * toWorld.M11) + (toWorld.M12 * toWorld.M12) + (toWorld.M13 * toWorld.M13), (toWorld.M21 * toWorld.M21) + (toWorld.M22 * toWorld.M22) + (toWorld.M23 * toWorld.M23)),
-            (toWorld.M31 * toWorld.M31) + (toWorld.M32 * toWorld.M32) + (toWorld.M33 * toWorld.M33)));
-        return view.Sees(Vector3.Transform(centre, toWorld), radius * scale);
+    // A mesh in cells adds each cell the camera can see, so that each finds its own place in the
+    // order; a cell whose nearest side is far enough from the eye is drawn as its simpler copy.
+    private void AddOpaqueCells(MeshRenderer r, UploadedMesh mesh, Matrix4x4 toWorld, float scale)
+    {
+        MeshCell[] cells = mesh.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            Vector3 centre = Vector3.Transform(cells[c].Centre, toWorld);
+            float radius = cells[c].Radius * scale;
+            if (cells.Length > 1 && !view.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            float distanceSquared = Vector3.DistanceSquared(centre, eyeNow);
+            bool simpler = MathF.Sqrt(distanceSquared) - radius >= mesh.SimplerFrom;
+            if (simpler && cells[c].SimplerIsEmpty)
+            {
+                continue;
+            }
+
+            AddOpaque(new OpaqueDraw(r, simpler ? cells[c].Simpler : cells[c].Mesh), distanceSquared);
+        }
     }
 
-    // Backdrops neither test nor write depth: they lie behind everything whatever their size.
+    private void AddOpaque(OpaqueDraw draw, float distanceSquared)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            // Grows once to the busiest scene seen, then stays.
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueDistances, opaqueDistances.Length * 2);
+        }
+
+        opaque[opaqueCount] = draw;
+        opaqueDistances[opaqueCount] = distanceSquared;
+        opaqueCount++;
+    }
+
+    // Backdrops lie behind everything whatever their size: the shader puts them on the far plane,
+    // and drawn after the opaque scene (depth tested, not written) they shade only the pixels still
+    // showing the background, where a sky drawn first would be shaded under the whole picture.
     private void DrawBackdrops()
     {
         if (backdrops.Count == 0)
@@ -341,7 +401,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         shader.SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
@@ -354,18 +413,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         backdrops.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawOpaque()
     {
-        for (int i = 0; i < opaque.Count; i++)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
         {
-            MeshRenderer r = opaque[i];
-            DrawRenderer(r, r.Material ?? fallback);
+            OpaqueDraw draw = opaque[i];
+            MeshRenderer r = draw.Renderer;
+            EngineMaterial m = r.Material ?? fallback;
+            if (draw.Mesh is { } mesh)
+            {
+                SetMaterial(m);
+                Submit(mesh, r.Transform.LocalToWorldMatrix);
+            }
+            else
+            {
+                DrawRenderer(r, m);
+            }
         }
 
-        opaque.Clear();
+        Array.Clear(opaque, 0, opaqueCount);
+        opaqueCount = 0;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void SetMaterial(EngineMaterial m)
+    {
+        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
+        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
@@ -390,24 +472,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)
     {
         Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        SetMaterial(m);
         if (r.Mesh is { } generated)
         {
-            shader.SetEmission(RaylibConvert.Rgb(m.Emission));
-            shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
-            Raylib.DrawMesh(uploads.Get(generated), material, RaylibConvert.ToRaylib(toWorld));
-            LastDrawCount++;
+            MeshCell[] cells = uploads.Find(generated).Cells;
+            for (int c = 0; c < cells.Length; c++)
+            {
+                Submit(cells[c].Mesh, toWorld);
+            }
+
             return;
         }
 
-        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
-        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(r.Shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Raylib.DrawMesh(shapeParts[i].Mesh, material, RaylibConvert.ToRaylib(shapeParts[i].Fit * toWorld));
-            LastDrawCount++;
+            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * toWorld);
         }
     }
 
@@ -533,4 +613,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(c.R8, c.G8, c.B8, alpha);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+}
+
+/// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
+internal readonly struct OpaqueDraw(MeshRenderer renderer, Raylib_cs.Mesh? mesh)
+{
+    public MeshRenderer Renderer { get; } = renderer;
+
+    public Raylib_cs.Mesh? Mesh { get; } = mesh;
 }

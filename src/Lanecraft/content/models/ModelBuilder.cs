@@ -15,11 +15,53 @@ internal sealed class ModelBuilder
     private readonly List<Vector3> vertices = new(512);
     private readonly List<Vector3> normals = new(512);
     private readonly List<Color> colors = new(512);
+    private readonly List<(int X, int Z)> triangleCells = new(128);
+    private (int X, int Z)? cell;
+    private bool simple;
     private readonly Stack<Matrix4x4> frames = new();
     private Matrix4x4 frame = Matrix4x4.Identity;
     private Color paint = Color.White;
 
     public int VertexCount => vertices.Count;
+
+    /// <summary>
+    /// True while the builder makes a model's simpler copy, for the distance: round solids get half
+    /// their facets, lumps are not subdivided, and a model may leave out what is too small to see there.
+    /// </summary>
+    public bool Simple
+    {
+        get
+        {
+            // A model that asks is one that leaves something out from afar.
+            WouldSimplify = true;
+            return simple;
+        }
+
+        init => simple = value;
+    }
+
+    /// <summary>
+    /// Whether a simpler copy of what was built would differ (it has round solids, subdivided lumps,
+    /// or parts it leaves out from afar); a model without any is not built twice.
+    /// </summary>
+    public bool WouldSimplify { get; private set; }
+
+    /// <summary>
+    /// What follows belongs to the cell of the ground around <paramref name="at"/> (model space): a
+    /// large baked model is drawn cell by cell, each prop whole in the cell where it stands.
+    /// </summary>
+    public ModelBuilder InCellOf(Vector3 at)
+    {
+        cell = MeshDetail.CellOf(at.X, at.Z);
+        return this;
+    }
+
+    private int Fewer(int facets, int least)
+    {
+        int fewer = Math.Max(least, (facets + 1) / 2);
+        WouldSimplify |= fewer < facets;
+        return simple ? Math.Min(facets, fewer) : facets;
+    }
 
     /// <summary>Paints what follows in a fixed colour (under a white material it shows as it is).</summary>
     public ModelBuilder Paint(string hex) => Paint(Color.FromHex(hex));
@@ -97,7 +139,7 @@ internal sealed class ModelBuilder
     public ModelBuilder Cylinder(Vector3 centre, float bottomRadius, float topRadius, float height, int sides = 8, Vector3 eulerDegrees = default)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
-        sides = Math.Max(3, sides);
+        sides = Math.Max(3, Fewer(sides, 3));
         float h = height / 2f;
         var bottom = new Vector3(0f, -h, 0f);
         var top = new Vector3(0f, h, 0f);
@@ -138,8 +180,8 @@ internal sealed class ModelBuilder
     public ModelBuilder Sphere(Vector3 centre, Vector3 radii, int sides = 8, int rings = 5, Vector3 eulerDegrees = default)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
-        sides = Math.Max(3, sides);
-        rings = Math.Max(2, rings);
+        sides = Math.Max(3, Fewer(sides, 4));
+        rings = Math.Max(2, Fewer(rings, 3));
         for (int ring = 0; ring < rings; ring++)
         {
             float t0 = MathF.PI * ring / rings;
@@ -172,7 +214,8 @@ internal sealed class ModelBuilder
     public ModelBuilder Lump(Vector3 centre, Vector3 radii, int seed, float roughness = 0.15f, bool subdivide = true, Vector3 eulerDegrees = default)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
-        var (points, faces) = Icosahedron.Get(subdivide);
+        WouldSimplify |= subdivide;
+        var (points, faces) = Icosahedron.Get(subdivide && !simple);
         Span<Vector3> moved = stackalloc Vector3[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
@@ -224,6 +267,8 @@ internal sealed class ModelBuilder
     public ModelBuilder Torus(Vector3 centre, float radius, float tube, int sides = 10, int tubeSides = 5, Vector3 eulerDegrees = default)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
+        sides = Fewer(sides, 4);
+        tubeSides = Fewer(tubeSides, 3);
         for (int s = 0; s < sides; s++)
         {
             var r0 = Around(s, sides);
@@ -327,7 +372,32 @@ internal sealed class ModelBuilder
             indices[i] = i;
         }
 
-        return new Mesh(name, [.. vertices], [.. normals], indices, [.. colors]);
+        if (triangleCells.Count == 0 || triangleCells.Count * 3 != vertices.Count)
+        {
+            return new Mesh(name, [.. vertices], [.. normals], indices, [.. colors]);
+        }
+
+        // Triangles in order of their cells (stable, so each prop keeps its own order), one run a cell.
+        int[] order = [.. Enumerable.Range(0, triangleCells.Count).OrderBy(t => triangleCells[t].X).ThenBy(t => triangleCells[t].Z)];
+        var ranges = new List<MeshCellRange>();
+        for (int i = 0; i < order.Length; i++)
+        {
+            (int x, int z) = triangleCells[order[i]];
+            if (ranges.Count == 0 || ranges[^1].X != x || ranges[^1].Z != z)
+            {
+                ranges.Add(new MeshCellRange(x, z, i * 3, 0));
+            }
+
+            ranges[^1] = ranges[^1] with { IndexCount = ranges[^1].IndexCount + 3 };
+            for (int corner = 0; corner < 3; corner++)
+            {
+                indices[(i * 3) + corner] = (order[i] * 3) + corner;
+            }
+        }
+
+        var mesh = new Mesh(name, [.. vertices], [.. normals], indices, [.. colors]);
+        MeshDetail.RegisterCells(mesh, [.. ranges]);
+        return mesh;
     }
 
     /// <summary>A stable pseudo-random value in [0, 1) for a seed and an index.</summary>
@@ -400,6 +470,11 @@ internal sealed class ModelBuilder
 
     private void Emit(Vector3 position, Vector3 normal, Color color)
     {
+        if (cell is { } placed && vertices.Count % 3 == 0)
+        {
+            triangleCells.Add(placed);
+        }
+
         vertices.Add(position);
         normals.Add(normal);
         colors.Add(color);

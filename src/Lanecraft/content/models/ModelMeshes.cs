@@ -15,7 +15,11 @@ internal static class ModelMeshes
         PlatformResets.Register(meshes.Clear);
     }
 
-    public static Mesh Get(string name, Action<ModelBuilder> build)
+    /// <summary>
+    /// The model of that name, built on first use with its simpler copy for the distance (drawn from
+    /// <paramref name="simplerFrom"/> units away) when that saves at least a quarter of the vertices.
+    /// </summary>
+    public static Mesh Get(string name, Action<ModelBuilder> build, float simplerFrom = MeshDetail.DefaultSimplerFrom)
     {
         if (!meshes.TryGetValue(name, out var mesh))
         {
@@ -23,6 +27,18 @@ internal static class ModelMeshes
             build(builder);
             mesh = builder.Build(name);
             meshes.Add(name, mesh);
+
+            if (!builder.WouldSimplify)
+            {
+                return mesh;
+            }
+
+            var simple = new ModelBuilder { Simple = true };
+            build(simple);
+            if (simple.VertexCount * 4 <= builder.VertexCount * 3)
+            {
+                MeshDetail.Register(mesh, simple.Build(name + ".Simple"), simplerFrom);
+            }
         }
 
         return mesh;

@@ -9,7 +9,7 @@ namespace Lanecraft;
 /// move (the bridge's deck, the skeleton's arms, the zombie's sway) are separate meshes on their
 /// own pivots.
 /// </summary>
-internal static class ObstacleModels
+public static class ObstacleModels
 {
     /// <summary>Where the hole's rope hangs from: over the middle of the gap, high enough for the swing.</summary>
     public const float HoleTipZ = (TrackLayout.HoleGapAfter - TrackLayout.HoleGapBefore) / 2f;

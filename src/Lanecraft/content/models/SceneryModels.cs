@@ -9,7 +9,7 @@ namespace Lanecraft;
 /// the fog turns into a skyline. Every choice comes from a fixed hash of the place, so a theme
 /// always looks the same.
 /// </summary>
-internal static class SceneryModels
+public static class SceneryModels
 {
     /// <summary>Scenery covers the track from a little behind the start to past the farthest goal.</summary>
     public const float FromZ = -40f;
@@ -24,6 +24,12 @@ internal static class SceneryModels
     /// <summary>The scenery is cut into pieces this long on each side, so the camera skips the ones it cannot see.</summary>
     public const float ChunkLength = 30f;
 
+    /// <summary>
+    /// Scenery beside the track is small on screen sooner than what stands on it: a cell of it this far
+    /// from the eye is drawn simpler, without the low border (bushes, flowers, tufts) and with plainer props.
+    /// </summary>
+    public const float SimplerFrom = 18f;
+
     public static int ChunkCount => (int)MathF.Ceiling((ToZ - FromZ) / ChunkLength);
 
     /// <summary>One piece of a theme's scenery: the side (-1 left, 1 right) and the piece's number from the start.</summary>
@@ -37,7 +43,7 @@ internal static class SceneryModels
             _ => meadow,
         };
         string name = FormattableString.Invariant($"Scenery.{theme}.{side}.{chunk}");
-        return ModelMeshes.Get(name, b => Bake(b, look, side, FromZ + (chunk * ChunkLength), FromZ + ((chunk + 1) * ChunkLength)));
+        return ModelMeshes.Get(name, b => Bake(b, look, side, FromZ + (chunk * ChunkLength), FromZ + ((chunk + 1) * ChunkLength)), SimplerFrom);
     }
 
     private static readonly Theme meadow = new(
@@ -187,7 +193,7 @@ internal static class SceneryModels
                 b.Paint(ModelBuilder.Noise((k * 3) + band, sideKey) < 0.5f ? theme.Field : theme.FieldDark);
                 var a = new Vector3(side * x0, FieldTop, z);
                 var c = new Vector3(side * x1, FieldTop, Math.Min(z + patch, to));
-                b.Quad(a, new Vector3(c.X, FieldTop, a.Z), c, new Vector3(a.X, FieldTop, c.Z), Vector3.UnitY);
+                b.InCellOf((a + c) / 2f).Quad(a, new Vector3(c.X, FieldTop, a.Z), c, new Vector3(a.X, FieldTop, c.Z), Vector3.UnitY);
             }
         }
 
@@ -198,36 +204,43 @@ internal static class SceneryModels
             float z = FromZ + (i * row);
             int key = (i * 2) + (side > 0 ? 1 : 0);
             float n = ModelBuilder.Noise(key, 101);
-            if (ModelBuilder.Noise(key, 102) < 0.55f)
+            if (ModelBuilder.Noise(key, 102) < 0.55f && !b.Simple)
             {
-                theme.Border(b, new Vector3(side * (inner + 0.7f + (0.5f * n)), FieldTop, z + (1.5f * n)), n);
+                Place(b, theme.Border, new Vector3(side * (inner + 0.7f + (0.5f * n)), FieldTop, z + (1.5f * n)), n);
             }
 
             if (i % 2 == 0)
             {
                 float near = inner + 3f + (5f * ModelBuilder.Noise(key, 103));
-                theme.Near(b, new Vector3(side * near, FieldTop, z + (2f * ModelBuilder.Noise(key, 104))), ModelBuilder.Noise(key, 105));
+                Place(b, theme.Near, new Vector3(side * near, FieldTop, z + (2f * ModelBuilder.Noise(key, 104))), ModelBuilder.Noise(key, 105));
             }
 
             if (i % 3 == 1)
             {
                 float mid = inner + 10f + (8f * ModelBuilder.Noise(key, 106));
-                theme.Near(b, new Vector3(side * mid, FieldTop, z + (3f * ModelBuilder.Noise(key, 107))), ModelBuilder.Noise(key, 108));
+                Place(b, theme.Near, new Vector3(side * mid, FieldTop, z + (3f * ModelBuilder.Noise(key, 107))), ModelBuilder.Noise(key, 108));
             }
 
             if (i % 6 == 3)
             {
                 float far = inner + 26f + (14f * ModelBuilder.Noise(key, 109));
-                theme.Far(b, new Vector3(side * far, FieldTop, z + (6f * ModelBuilder.Noise(key, 110))), ModelBuilder.Noise(key, 111));
+                Place(b, theme.Far, new Vector3(side * far, FieldTop, z + (6f * ModelBuilder.Noise(key, 110))), ModelBuilder.Noise(key, 111));
             }
         }
     }
+
+    // A prop is drawn with the cell of the ground it stands on, so it is never cut between cells.
+    private static void Place(ModelBuilder b, Action<ModelBuilder, Vector3, float> prop, Vector3 at, float n) =>
+        prop(b.InCellOf(at), at, n);
 
     private static void RoundTree(ModelBuilder b, Vector3 at, float size, string leaves)
     {
         b.Paint("#6B4226").Block(at + new Vector3(0f, 0.7f * size, 0f), new Vector2(0.3f, 0.3f) * size, new Vector2(0.2f, 0.2f) * size, 1.4f * size);
         b.Paint(leaves).Lump(at + new Vector3(0f, 1.8f * size, 0f), new Vector3(0.95f, 0.85f, 0.95f) * size, seed: (int)(at.Z * 13f), roughness: 0.12f, subdivide: false);
-        b.Paint(leaves).Lump(at + new Vector3(0.15f * size, 2.4f * size, 0.1f * size), new Vector3(0.6f, 0.55f, 0.6f) * size, seed: (int)(at.Z * 17f), roughness: 0.12f, subdivide: false);
+        if (!b.Simple)
+        {
+            b.Paint(leaves).Lump(at + new Vector3(0.15f * size, 2.4f * size, 0.1f * size), new Vector3(0.6f, 0.55f, 0.6f) * size, seed: (int)(at.Z * 17f), roughness: 0.12f, subdivide: false);
+        }
     }
 
     private static void Pine(ModelBuilder b, Vector3 at, float height, string needles = "#2F6B4F", bool snow = true)
@@ -254,6 +267,13 @@ internal static class SceneryModels
         for (int k = 0; k < 3; k++)
         {
             var p = at + new Vector3((k - 1) * 0.22f, 0f, (k % 2) * 0.18f);
+            if (b.Simple)
+            {
+                // From afar a patch of flowers is its three dots of colour.
+                b.Paint(colour).Cylinder(p + new Vector3(0f, 0.27f, 0f), 0.08f, 0.03f, 0.04f, 3);
+                continue;
+            }
+
             b.Paint("#3E8E3A").Cylinder(p + new Vector3(0f, 0.13f, 0f), 0.025f, 0.01f, 0.26f, 3);
             b.Paint(colour).Cylinder(p + new Vector3(0f, 0.27f, 0f), 0.08f, 0.03f, 0.04f, 5);
         }

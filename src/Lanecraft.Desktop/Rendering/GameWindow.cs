@@ -1,0 +1,118 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Lanecraft.Desktop.Rendering;
+
+/// <summary>
+/// Opens the window the game draws in (and the bare window it is measured against, so the two
+/// compare like with like). Multisampling is asked for only when the OpenGL renderer is hardware:
+/// on a software renderer (Mesa's llvmpipe, softpipe, swrast) it more than doubles the cost of
+/// filling the scene on the CPU, for edges that are smoothed anyway by the small, bright, flat
+/// shapes. The renderer is known only once a context exists, so the window is first opened hidden
+/// without multisampling; on hardware it is opened again with it before anything is drawn or loaded.
+/// </summary>
+public static unsafe class GameWindow
+{
+    /// <summary>Maintainers may force the choice (to measure it): "on" or "off"; anything else decides from the renderer.</summary>
+    public const string AntialiasVariable = "LANECRAFT_MSAA";
+
+    private const uint GlRenderer = 0x1F01;
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render", "gdi generic"];
+
+    /// <summary>The renderer string of the open window's context ("" when it could not be read).</summary>
+    public static string Renderer { get; private set; } = string.Empty;
+
+    /// <summary>Whether the open window's framebuffer is multisampled.</summary>
+    public static bool Multisampled { get; private set; }
+
+    /// <summary>Opens the window with the game's flags; check <see cref="Raylib.IsWindowReady"/> afterwards.</summary>
+    public static void Open(int width, int height, string title)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        Renderer = ReadRenderer();
+        Multisampled = WantsMultisampling(Renderer, Environment.GetEnvironmentVariable(AntialiasVariable));
+        if (Multisampled)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            Renderer = Raylib.IsWindowReady() ? ReadRenderer() : Renderer;
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+    }
+
+    /// <summary>Multisampling on hardware, or where the renderer cannot be told (as the game always did); never on a software renderer unless forced.</summary>
+    public static bool WantsMultisampling(string renderer, string? forced)
+    {
+        if (string.Equals(forced, "on", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        if (string.Equals(forced, "off", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+
+        return !IsSoftware(renderer);
+    }
+
+    public static bool IsSoftware(string renderer)
+    {
+        foreach (string name in SoftwareRenderers)
+        {
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string ReadRenderer()
+    {
+        delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)GlFunctions.GetString;
+        if (getString == null)
+        {
+            return string.Empty;
+        }
+
+        byte* text = getString(GlRenderer);
+        return text == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty;
+    }
+
+    // Raylib loads OpenGL through glad and keeps each entry point in an exported variable, filled in
+    // anew whenever a window opens; where its build does not export them, the platform's GL library
+    // has this OpenGL 1.1 function itself.
+    private static class GlFunctions
+    {
+        private static readonly (IntPtr Slot, IntPtr Function) GetStringEntry = Find("glGetString");
+
+        public static IntPtr GetString => Current(GetStringEntry);
+
+        private static IntPtr Current((IntPtr Slot, IntPtr Function) entry) =>
+            entry.Slot != IntPtr.Zero && *(IntPtr*)entry.Slot != IntPtr.Zero ? *(IntPtr*)entry.Slot : entry.Function;
+
+        private static (IntPtr Slot, IntPtr Function) Find(string name)
+        {
+            IntPtr slot = NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr raylib)
+                && NativeLibrary.TryGetExport(raylib, "glad_" + name, out IntPtr found) ? found : IntPtr.Zero;
+            string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            IntPtr function = NativeLibrary.TryLoad(library, out IntPtr gl) && NativeLibrary.TryGetExport(gl, name, out IntPtr f) ? f : IntPtr.Zero;
+            return (slot, function);
+        }
+    }
+}

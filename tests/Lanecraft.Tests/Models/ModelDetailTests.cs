@@ -1,0 +1,95 @@
+using System.Numerics;
+using Lanecraft.Platform;
+
+namespace Lanecraft.Tests.Models;
+
+/// <summary>
+/// What the renderer relies on to draw less: faces wound the way they face (so culling the faces
+/// turned away never drops one turned to the eye), simpler copies that are the same model with
+/// fewer vertices, and scenery cells that hold every triangle once with each prop whole.
+/// </summary>
+[Collection("Game")]
+public sealed class ModelDetailTests
+{
+    private static readonly string[] Themes = ["Meadow", "Desert", "Snow", "Autumn"];
+
+    [Fact]
+    public void Every_face_of_every_model_in_a_race_and_of_its_simpler_copy_is_wound_the_way_it_faces()
+    {
+        using var host = RaceBoot.Headless(seed: 7);
+        host.Step();
+        var meshes = SceneMeshes().Concat(Scenery()).ToHashSet();
+        Assert.True(meshes.Count > 20, $"only {meshes.Count} meshes");
+        foreach (Mesh mesh in meshes.Concat(meshes.Select(m => MeshDetail.Simpler(m)?.Mesh).OfType<Mesh>()))
+        {
+            for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+            {
+                Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+                Vector3 wound = Vector3.Cross(b - a, c - a);
+                Vector3 normal = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
+                Assert.True(Vector3.Dot(wound, normal) > 0f, $"{mesh.Name}: triangle {t / 3} is wound against its normal");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_simpler_copy_is_the_same_model_in_the_same_place_with_at_most_three_quarters_of_the_vertices()
+    {
+        using var host = RaceBoot.Headless(seed: 7);
+        host.Step();
+        int simplified = 0;
+        foreach (Mesh mesh in SceneMeshes().Concat(Scenery()).Distinct())
+        {
+            if (MeshDetail.Simpler(mesh) is not { } simpler)
+            {
+                continue;
+            }
+
+            simplified++;
+            Assert.True(simpler.Mesh.Vertices.Length * 4 <= mesh.Vertices.Length * 3, $"{mesh.Name}: {simpler.Mesh.Vertices.Length} of {mesh.Vertices.Length} vertices");
+            Assert.InRange(simpler.From, 10f, 40f);
+            var (min, max) = Box(mesh);
+            var (smin, smax) = Box(simpler.Mesh);
+            float slack = 0.05f * Vector3.Distance(min, max);
+            Assert.True(Vector3.Max(smax - max, min - smin).Length() <= slack * 2f, $"{mesh.Name}: the simpler copy reaches out of the model's box");
+        }
+
+        // The obstacles with round parts, the racer's head and the scenery at least.
+        Assert.True(simplified >= 10, $"only {simplified} models have a simpler copy");
+    }
+
+    [Fact]
+    public void Scenery_cells_hold_every_triangle_once_and_a_simpler_copy_has_no_cell_the_full_one_lacks()
+    {
+        foreach (string theme in Themes)
+        {
+            for (int chunk = 0; chunk < SceneryModels.ChunkCount; chunk++)
+            {
+                Mesh full = SceneryModels.Chunk(theme, 1, chunk);
+                MeshCellRange[] cells = MeshDetail.CellsOf(full) ?? throw new InvalidOperationException($"{full.Name} has no cells");
+                Assert.Equal(full.Indices.Length, cells.Sum(c => c.IndexCount));
+                Assert.Equal(full.Indices.Length, full.Indices.Distinct().Count());
+                Assert.True(cells.Select(c => (c.X, c.Z)).Distinct().Count() == cells.Length, $"{full.Name}: a cell twice");
+                Assert.Equal(0, cells[0].FirstIndex);
+                for (int i = 1; i < cells.Length; i++)
+                {
+                    Assert.Equal(cells[i - 1].FirstIndex + cells[i - 1].IndexCount, cells[i].FirstIndex);
+                }
+
+                Mesh simple = MeshDetail.Simpler(full)?.Mesh ?? throw new InvalidOperationException($"{full.Name} has no simpler copy");
+                var fullKeys = cells.Select(c => (c.X, c.Z)).ToHashSet();
+                Assert.All(MeshDetail.CellsOf(simple)!, c => Assert.Contains((c.X, c.Z), fullKeys));
+            }
+        }
+    }
+
+    private static IEnumerable<Mesh> SceneMeshes() =>
+        World.Current!.Rendering.MeshRenderers.Select(r => r.Mesh).OfType<Mesh>().ToList();
+
+    private static IEnumerable<Mesh> Scenery() =>
+        Themes.SelectMany(theme => Enumerable.Range(0, SceneryModels.ChunkCount).SelectMany(chunk => new[] { SceneryModels.Chunk(theme, -1, chunk), SceneryModels.Chunk(theme, 1, chunk) }))
+            .Concat([ObstacleModels.Tree, ObstacleModels.Mineral, ObstacleModels.Zombie, ObstacleModels.Sandune, ObstacleModels.Boat, ObstacleModels.SkeletonBody]);
+
+    private static (Vector3 Min, Vector3 Max) Box(Mesh mesh) =>
+        (mesh.Vertices.Aggregate(new Vector3(float.MaxValue), Vector3.Min), mesh.Vertices.Aggregate(new Vector3(float.MinValue), Vector3.Max));
+}
