@@ -23,6 +23,7 @@ internal sealed class RoutineRunner(World world)
         }
 
         routines.Add(c);
+        owner.RoutineEntries++;
         Advance(c);
         return c;
     }
@@ -35,6 +36,11 @@ internal sealed class RoutineRunner(World world)
 
     public void StopAll(Behaviour owner)
     {
+        if (owner.RoutineEntries == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < routines.Count; i++)
         {
             if (routines[i].Owner == owner)
@@ -95,7 +101,15 @@ internal sealed class RoutineRunner(World world)
         }
     }
 
-    public void Clear() => routines.Clear();
+    public void Clear()
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            routines[i].Owner.RoutineEntries--;
+        }
+
+        routines.Clear();
+    }
 
     private bool CheckUntil(Coroutine c)
     {
@@ -210,10 +224,26 @@ internal sealed class RoutineRunner(World world)
 
     private void Compact()
     {
-        if (anyDone)
+        if (!anyDone)
         {
-            routines.RemoveAll(static r => r.IsDone);
-            anyDone = false;
+            return;
         }
+
+        var w = 0;
+        for (var r = 0; r < routines.Count; r++)
+        {
+            var c = routines[r];
+            if (c.IsDone)
+            {
+                c.Owner.RoutineEntries--;
+            }
+            else
+            {
+                routines[w++] = c;
+            }
+        }
+
+        routines.RemoveRange(w, routines.Count - w);
+        anyDone = false;
     }
 }

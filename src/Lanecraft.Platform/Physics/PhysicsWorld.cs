@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly List<Behaviour> receivers = new(8);
     private HashSet<(long, long)> touching = new(64);
     private HashSet<(long, long)> touchingNext = new(64);
+    private bool anyRemoved;
 
     static PhysicsWorld() => PlatformResets.Register(Reset);
 
@@ -43,7 +44,9 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider c) => colliders.Add(c);
 
-    internal void RemoveCollider(Collider c) => colliders.Remove(c);
+    // A destroyed collider or body leaves its list when the frame's destroys are complete
+    // (see Compact): removing one by one would make tearing down a level quadratic.
+    internal void RemoveCollider(Collider c) => anyRemoved = true;
 
     internal void AddBody(Rigidbody b)
     {
@@ -53,8 +56,21 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(Rigidbody b)
     {
-        bodies.Remove(b);
+        anyRemoved = true;
         BodyVersion++;
+    }
+
+    /// <summary>Drops destroyed colliders and bodies, keeping the order of the rest.</summary>
+    internal void Compact()
+    {
+        if (!anyRemoved)
+        {
+            return;
+        }
+
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        bodies.RemoveAll(static b => b.IsDestroyed);
+        anyRemoved = false;
     }
 
     internal void Step(float dt)
