@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new(256);
     private readonly List<Rigidbody> bodies = new(16);
     private readonly List<Collider> dynamicScratch = new(16);
+    private readonly List<Collider> liveScratch = new(64);
     private readonly List<Collider> groundScratch = new(64);
     private readonly List<PendingEvent> events = new(16);
     private readonly List<Behaviour> receivers = new(8);
@@ -87,7 +88,7 @@ public sealed class PhysicsWorld
 
             var c = b.Collider;
             var solid = c is not null && c.IsActiveAndEnabled && !c.IsTrigger;
-            var bottomBefore = solid ? c!.GetBounds().Min.Y : 0f;
+            var bottomBefore = solid ? c!.CurrentBounds().Min.Y : 0f;
             b.Integrate(dt, gravity);
             if (solid)
             {
@@ -129,7 +130,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var bounds = own.GetBounds();
+        var bounds = own.CurrentBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -141,7 +142,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var gb = g.GetBounds();
+            var gb = g.CurrentBounds();
             var top = gb.Max.Y;
             if (top > bestTop && bounds.OverlapsHorizontally(gb) && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
@@ -164,7 +165,10 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
+        // The live colliders in their order, each with its bounds once (cached while it does not
+        // move), so the pair pass below touches neither the inactive ones nor a transform.
         dynamicScratch.Clear();
+        liveScratch.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -173,7 +177,8 @@ public sealed class PhysicsWorld
             c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
             if (live)
             {
-                c.StepBounds = c.GetBounds();
+                c.StepBounds = c.CurrentBounds();
+                liveScratch.Add(c);
             }
 
             if (c.IsDynamicThisStep)
@@ -187,12 +192,13 @@ public sealed class PhysicsWorld
         {
             var a = dynamicScratch[i];
             var ab = a.StepBounds;
-            for (var j = 0; j < colliders.Count; j++)
+            var aObject = a.GameObject;
+            for (var j = 0; j < liveScratch.Count; j++)
             {
-                var b = colliders[j];
+                var b = liveScratch[j];
 
                 // Two bodies meet once: from the side made first.
-                if (b == a || (b.IsDynamicThisStep && b.Serial < a.Serial) || b.GameObject == a.GameObject || !b.IsActiveAndEnabled)
+                if (b == a || (b.IsDynamicThisStep && b.Serial < a.Serial) || b.GameObject == aObject)
                 {
                     continue;
                 }
