@@ -17,6 +17,10 @@ public static class DesktopLauncher
             return MeasureBare(options.MeasureFrames);
         }
 
+        // The game's own code compiles on other cores from here on, while this thread reads the
+        // configuration and opens the window, so the first frames find it ready.
+        StartupWarmUp.Start();
+
         string? folder = ResolveFolder(options.DataDirectory);
         if (folder is null)
         {
@@ -55,6 +59,9 @@ public static class DesktopLauncher
             return Fail(e.Message, Cli.UsageError);
         }
 
+        // Work that needs no window goes to other cores while the window opens: the sounds are
+        // synthesised, instead of waiting their turn on this thread before the first frame.
+        GameSounds.RenderAhead();
         using var shutdown = new ShutdownSignal();
         var log = new ConsoleLog();
         int seed = options.Seed ?? SeedFromClock();
