@@ -12,13 +12,16 @@ internal sealed class HookList
 {
     private readonly List<Behaviour> items;
     private readonly byte bit;
+    private readonly bool dropStarted;
     private int cursor = -1;
     private bool anyLeft;
 
-    public HookList(int capacity, byte bit)
+    /// <param name="dropStarted">The list of behaviours waiting for Start: one leaves once started.</param>
+    public HookList(int capacity, byte bit, bool dropStarted = false)
     {
         items = new List<Behaviour>(capacity);
         this.bit = bit;
+        this.dropStarted = dropStarted;
     }
 
     public int Count => items.Count;
@@ -95,7 +98,7 @@ internal sealed class HookList
         for (var r = 0; r < items.Count; r++)
         {
             var b = items[r];
-            if (b.EnabledActive && !b.IsDestroyed)
+            if (b.EnabledActive && !b.IsDestroyed && !(dropStarted && b.Started))
             {
                 items[w++] = b;
             }

@@ -17,7 +17,7 @@ public sealed class World : IDisposable
 
     // Per-hook lists in creation order of the behaviours that are enabled and active, so a frame
     // visits only behaviours that have something to do.
-    private readonly List<Behaviour> pendingStart = new(64);
+    private readonly HookList pendingStart = new(64, 8, dropStarted: true);
     private readonly HookList updaters = new(128, 1);
     private readonly HookList lateUpdaters = new(32, 2);
     private readonly HookList fixedUpdaters = new(32, 4);
@@ -172,7 +172,7 @@ public sealed class World : IDisposable
 
         // 4. Start, then Update. Behaviours added from here on wait for the next frame.
         var lastSerial = serial;
-        RunStarts();
+        RunStarts(lastSerial);
         updaters.Begin();
         for (var b = updaters.Next(lastSerial); b is not null; b = updaters.Next(lastSerial))
         {
@@ -384,7 +384,6 @@ public sealed class World : IDisposable
         }
 
         behaviours.Add(b);
-        pendingStart.Add(b);
         b.Hooks = HookTable.For(b.GetType());
         var go = b.GameObject;
         if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
@@ -405,6 +404,11 @@ public sealed class World : IDisposable
         var hooks = b.Hooks;
         if (ready)
         {
+            if (!b.Started)
+            {
+                pendingStart.Join(b);
+            }
+
             if (hooks.Update)
             {
                 updaters.Join(b);
@@ -422,6 +426,7 @@ public sealed class World : IDisposable
         }
         else
         {
+            pendingStart.Leave();
             if (hooks.Update)
             {
                 updaters.Leave();
@@ -673,48 +678,35 @@ public sealed class World : IDisposable
         return root;
     }
 
-    /// <summary>Starts pending behaviours that are active now, in creation order; the rest keep waiting.</summary>
-    private void RunStarts()
+    /// <summary>
+    /// Starts pending behaviours that are active now, in creation order; the rest keep waiting. Only
+    /// behaviours that are enabled and active are in the list, so one waiting inactive (a pooled
+    /// copy) costs a frame nothing until it is switched on.
+    /// </summary>
+    private void RunStarts(long lastSerial)
     {
-        var n = pendingStart.Count;
-        if (n == 0)
+        if (pendingStart.Count == 0)
         {
             return;
         }
 
-        var w = 0;
-        for (var i = 0; i < n; i++)
+        pendingStart.Begin();
+        for (var b = pendingStart.Next(lastSerial); b is not null; b = pendingStart.Next(lastSerial))
         {
-            var b = pendingStart[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
+                pendingStart.Leave();
                 if (b.Hooks.Start)
                 {
                     Call(b, Hook.Start);
                 }
-
-                continue;
             }
 
-            if (!b.Started)
-            {
-                pendingStart[w++] = b;
-            }
+            pendingStart.Advance();
         }
 
-        // Behaviours added while starting were appended after n; keep them for the next frame.
-        for (var i = n; i < pendingStart.Count; i++)
-        {
-            pendingStart[w++] = pendingStart[i];
-        }
-
-        pendingStart.RemoveRange(w, pendingStart.Count - w);
+        pendingStart.End();
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
@@ -763,7 +755,6 @@ public sealed class World : IDisposable
         {
             objects.RemoveAll(static o => o.IsDestroyed);
             behaviours.RemoveAll(static b => b.IsDestroyed);
-            pendingStart.RemoveAll(static b => b.IsDestroyed);
             Physics.Compact();
             Rendering.Compact();
             Animation.Compact();
@@ -771,6 +762,7 @@ public sealed class World : IDisposable
             anyDestroyed = false;
         }
 
+        pendingStart.Compact();
         updaters.Compact();
         lateUpdaters.Compact();
         fixedUpdaters.Compact();
