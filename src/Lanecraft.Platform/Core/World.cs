@@ -402,6 +402,11 @@ public sealed class World : IDisposable
     internal void OnReadyChanged(Behaviour b, bool ready)
     {
         var hooks = b.Hooks;
+        if (b is Collider or Rigidbody)
+        {
+            Physics.MembershipChanged();
+        }
+
         if (ready)
         {
             if (!b.Started)

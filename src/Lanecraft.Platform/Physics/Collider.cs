@@ -10,10 +10,29 @@ public abstract class Collider : Behaviour
     private Rigidbody? body;
     private int bodyVersion = -1;
 
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private bool isGround;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            World.Current?.Physics.MembershipChanged();
+        }
+    }
 
     /// <summary>Solid ground: bodies that come down on its top rest there.</summary>
-    public bool IsGround { get; set; }
+    public bool IsGround
+    {
+        get => isGround;
+        set
+        {
+            isGround = value;
+            World.Current?.Physics.MembershipChanged();
+        }
+    }
 
     /// <summary>The body on the collider's object, or null for a static collider.</summary>
     public Rigidbody? AttachedBody

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private HashSet<(long, long)> touching = new(64);
     private HashSet<(long, long)> touchingNext = new(64);
     private bool anyRemoved;
+    private bool membershipDirty = true;
 
     static PhysicsWorld() => PlatformResets.Register(Reset);
 
@@ -43,22 +44,35 @@ public sealed class PhysicsWorld
 
     internal int BodyVersion { get; private set; }
 
-    internal void AddCollider(Collider c) => colliders.Add(c);
+    internal void AddCollider(Collider c)
+    {
+        colliders.Add(c);
+        membershipDirty = true;
+    }
 
     // A destroyed collider or body leaves its list when the frame's destroys are complete
     // (see Compact): removing one by one would make tearing down a level quadratic.
-    internal void RemoveCollider(Collider c) => anyRemoved = true;
+    internal void RemoveCollider(Collider c)
+    {
+        anyRemoved = true;
+        membershipDirty = true;
+    }
+
+    /// <summary>A collider or body came or went, was switched on or off, or changed what it is: the step's lists are made again.</summary>
+    internal void MembershipChanged() => membershipDirty = true;
 
     internal void AddBody(Rigidbody b)
     {
         bodies.Add(b);
         BodyVersion++;
+        membershipDirty = true;
     }
 
     internal void RemoveBody(Rigidbody b)
     {
         anyRemoved = true;
         BodyVersion++;
+        membershipDirty = true;
     }
 
     /// <summary>Drops destroyed colliders and bodies, keeping the order of the rest.</summary>
@@ -76,7 +90,7 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        CollectGround();
+        RefreshMembership();
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -107,15 +121,40 @@ public sealed class PhysicsWorld
 
     private static void Reset() => Gravity = DefaultGravity;
 
-    private void CollectGround()
+    /// <summary>
+    /// The live colliders in their order, the ground among them, and those with a live body: kept
+    /// from step to step and made again only when one of them came, went or changed, so a step of a
+    /// still level does not ask every collider again whether it is there.
+    /// </summary>
+    private void RefreshMembership()
     {
+        if (!membershipDirty)
+        {
+            return;
+        }
+
+        membershipDirty = false;
+        liveScratch.Clear();
         groundScratch.Clear();
+        dynamicScratch.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsGround && !c.IsTrigger && c.IsActiveAndEnabled)
+            var live = c.IsActiveAndEnabled;
+            var body = live ? c.AttachedBody : null;
+            c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
+            if (live)
             {
-                groundScratch.Add(c);
+                liveScratch.Add(c);
+                if (c.IsGround && !c.IsTrigger)
+                {
+                    groundScratch.Add(c);
+                }
+            }
+
+            if (c.IsDynamicThisStep)
+            {
+                dynamicScratch.Add(c);
             }
         }
     }
@@ -165,26 +204,12 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        // The live colliders in their order, each with its bounds once (cached while it does not
-        // move), so the pair pass below touches neither the inactive ones nor a transform.
-        dynamicScratch.Clear();
-        liveScratch.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        // Each live collider's bounds once (cached while it does not move), so the pair pass below
+        // touches no transform.
+        for (var i = 0; i < liveScratch.Count; i++)
         {
-            var c = colliders[i];
-            var live = c.IsActiveAndEnabled;
-            var body = live ? c.AttachedBody : null;
-            c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
-            if (live)
-            {
-                c.StepBounds = c.CurrentBounds();
-                liveScratch.Add(c);
-            }
-
-            if (c.IsDynamicThisStep)
-            {
-                dynamicScratch.Add(c);
-            }
+            var c = liveScratch[i];
+            c.StepBounds = c.CurrentBounds();
         }
 
         touchingNext.Clear();
