@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
         }
 
+        StartupTrace.Mark("window opened");
         if (!Raylib.IsWindowReady())
         {
             throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
@@ -76,6 +77,7 @@ public sealed class DesktopHost : IDisposable
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = renderer.Draw;
+            StartupTrace.Mark("sound device, services and renderer");
         }
         catch
         {
@@ -139,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(boot);
         ObjectDisposedException.ThrowIf(disposed, this);
         boot();
+        StartupTrace.Mark("boot (the splash scene built)");
 
         bool captured = screenshotPath is null;
         while (!shutdown.Requested && !Raylib.WindowShouldClose())
@@ -173,6 +176,7 @@ public sealed class DesktopHost : IDisposable
         World.Frame(Raylib.GetFrameTime(), drawFrame);
         renderer.CapturePath = null;
         Audio.Update();
+        StartupTrace.Frame(FramesRun, Raylib.GetFrameTime());
         FramesRun++;
         AfterFrame?.Invoke();
     }

@@ -20,6 +20,7 @@ public static class DesktopLauncher
         // The game's own code compiles on other cores from here on, while this thread reads the
         // configuration and opens the window, so the first frames find it ready.
         StartupWarmUp.Start();
+        StartupTrace.Mark("runtime and command line");
 
         string? folder = ResolveFolder(options.DataDirectory);
         if (folder is null)
@@ -59,6 +60,8 @@ public static class DesktopLauncher
             return Fail(e.Message, Cli.UsageError);
         }
 
+        StartupTrace.Mark("data folder and configuration read");
+
         // Work that needs no window goes to other cores while the window opens: the sounds are
         // synthesised, instead of waiting their turn on this thread before the first frame.
         GameSounds.RenderAhead();
@@ -81,6 +84,7 @@ public static class DesktopLauncher
             Shutdown = shutdown,
         };
 
+        StartupTrace.Mark("save opened");
         DesktopHost host;
         try
         {
