@@ -17,11 +17,12 @@ public sealed class AnimationPose
     // The bone names in the order the clips asked for them last time: clips name the same bones in
     // the same order every frame, so the next name is nearly always the one seen there, and the
     // same string, found without hashing it.
-    private readonly List<(string Name, int Index)> asked = [];
+    private readonly List<(string Name, int Index)> asked = new(MaxAsked);
     private int askedCursor;
 
-    // Bounds the order kept when bones are asked for outside a frame's sampling (no Begin between).
-    private const int MaxAsked = 256;
+    // The order kept is made room for once, with the pose, and never grows: growing would allocate
+    // in the middle of a race; names past it (or asked for outside a frame's sampling) are hashed.
+    private const int MaxAsked = 48;
     private float weight = 1f;
 
     internal AnimationPose(Animator owner) => this.owner = owner;

@@ -28,9 +28,6 @@ public sealed class Transform : Component
     /// </summary>
     internal int Revision { get; private set; }
 
-    // Made the first time a world point is turned into local space (few transforms ever are).
-    private InverseCache? inverse;
-
     internal Transform()
     {
     }
@@ -165,22 +162,7 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>, kept until the transform or one above it changes (setting a world position asks for it).</summary>
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Refresh();
-            var cache = inverse ??= new InverseCache();
-            if (cache.Revision != Revision)
-            {
-                cache.Matrix = Matrix4x4.Invert(worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-                cache.Revision = Revision;
-            }
-
-            return cache.Matrix;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Transform GetChild(int index) => children[index];
 
@@ -352,11 +334,5 @@ public sealed class Transform : Component
 
         worldStale = false;
         Revision++;
-    }
-
-    private sealed class InverseCache
-    {
-        public Matrix4x4 Matrix;
-        public int Revision = -1;
     }
 }
