@@ -11,7 +11,8 @@ namespace Lanecraft.Desktop;
 /// (down one frame, up the next), so every press goes through the UI raycast like a real click and a
 /// button that a person could not reach is not pressed. It races the given number of races, picking
 /// the tool that suits each obstacle and following the tutorial; after the first race it opens the
-/// upgrade popup, the shop and the settings once each, changes something in each and closes them.
+/// upgrade popup, the shop and the settings once each, changes something in each where there is something
+/// left to change (a tool below its highest level, a skin not yet owned) and closes them.
 /// With a picture folder it saves each screen it passes the first time it is settled there.
 /// Anything that does not come or does not answer within its time ends the run as a failure.
 /// </summary>
@@ -36,6 +37,14 @@ public sealed class AutoplayDriver : Behaviour
     private const double ReachSeconds = 5;
     private const double AnswerSeconds = 3;
     private const double RaceSeconds = 240;
+
+    /// <summary>
+    /// Steps of the script run in one frame at most. A step that ends without waiting (a picture
+    /// without a picture folder) inside a loop would otherwise spin the frame for ever, the window
+    /// frozen and deaf to the close button and to signals; past this the frame ends and the script
+    /// goes on in the next one, where its own time limits still hold.
+    /// </summary>
+    public const int MaxStepsPerFrame = 256;
 
     /// <summary>Unscaled seconds a panel must hold still before it is pictured or clicked.</summary>
     private const float SettleSeconds = 0.35f;
@@ -109,11 +118,16 @@ public sealed class AutoplayDriver : Behaviour
         }
     }
 
-    /// <summary>Runs the script to its next frame wait; false once it has run out.</summary>
+    /// <summary>Runs the script to its next frame wait, or for <see cref="MaxStepsPerFrame"/> steps; false once it has run out.</summary>
     private bool Advance()
     {
-        while (script.Count > 0)
+        for (int steps = 0; script.Count > 0; steps++)
         {
+            if (steps >= MaxStepsPerFrame)
+            {
+                return true;
+            }
+
             var top = script.Peek();
             if (!top.MoveNext())
             {
@@ -241,7 +255,7 @@ public sealed class AutoplayDriver : Behaviour
             }
 
             var play = PlayScreen.Instance;
-            if (play?.progressBar is { } bar && bar.value >= PlayShotProgress && !pictured.Contains(PlayShot))
+            if (pictureFolder is not null && play?.progressBar is { } bar && bar.value >= PlayShotProgress && !pictured.Contains(PlayShot))
             {
                 yield return Picture(PlayShot);
                 continue;
@@ -348,12 +362,16 @@ public sealed class AutoplayDriver : Behaviour
         var upgrade = PopupUpgradeTool.Instance!;
         yield return Settle(upgrade);
         yield return Picture(UpgradeShot);
-        var item = FirstChild<UpgradeToolItem>(upgrade.RootGrid, static i => i.myCfg is not null && i.myLevel < (ConfigManager.Instance?.Stats.UpgradeCost.Count ?? 0))
-            ?? throw new AutoplayException("the upgrade popup lists no tool that can be upgraded");
-        var tool = item.myCfg!.ID;
-        int level = data.GetToolLevel(tool);
-        yield return Click(item.Interaction, $"the upgrade of {tool}");
-        yield return WaitFor(() => data.GetToolLevel(tool) == level + 1, AnswerSeconds, $"{tool} to reach level {level + 1}");
+        // A player with every tool at its highest level still looks at the list, then closes it.
+        var item = FirstChild<UpgradeToolItem>(upgrade.RootGrid, static i => i.myCfg is not null && i.myLevel < (ConfigManager.Instance?.Stats.UpgradeCost.Count ?? 0));
+        if (item is not null)
+        {
+            var tool = item.myCfg!.ID;
+            int level = data.GetToolLevel(tool);
+            yield return Click(item.Interaction, $"the upgrade of {tool}");
+            yield return WaitFor(() => data.GetToolLevel(tool) == level + 1, AnswerSeconds, $"{tool} to reach level {level + 1}");
+        }
+
         yield return ClosePopup(upgrade, upgrade.CloseButton);
 
         yield return Click(MainScreen.Instance!.shopBtn, "the main screen's Skins button");
@@ -361,11 +379,15 @@ public sealed class AutoplayDriver : Behaviour
         var shop = PopupShop.Instance!;
         yield return Settle(shop);
         yield return Picture(ShopShot);
-        var skin = FirstChild<ShopSkinItem>(shop.RootGrid, i => i.myCfg is not null && !data.IsSkinUnlocked(i.myCfg))
-            ?? throw new AutoplayException("the shop shows no locked skin");
-        var wanted = skin.myCfg!;
-        yield return Click(skin.Interaction, $"the shop's {wanted.ID} skin");
-        yield return WaitFor(() => data.IsSkinUnlocked(wanted) && data.MySkin == wanted.ID, AnswerSeconds, $"the {wanted.ID} skin to be owned and worn");
+        // Likewise a player who owns every skin.
+        var skin = FirstChild<ShopSkinItem>(shop.RootGrid, i => i.myCfg is not null && !data.IsSkinUnlocked(i.myCfg));
+        if (skin is not null)
+        {
+            var wanted = skin.myCfg!;
+            yield return Click(skin.Interaction, $"the shop's {wanted.ID} skin");
+            yield return WaitFor(() => data.IsSkinUnlocked(wanted) && data.MySkin == wanted.ID, AnswerSeconds, $"the {wanted.ID} skin to be owned and worn");
+        }
+
         yield return ClosePopup(shop, shop.CloseButton);
 
         yield return Click(MainScreen.Instance!.settingBtn, "the main screen's Settings button");

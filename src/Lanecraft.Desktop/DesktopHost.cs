@@ -46,8 +46,9 @@ public sealed class DesktopHost : IDisposable
                 throw new DesktopStartException($"The game window could not be opened: {noWindow}. Without a screen, run it under a virtual one: xvfb-run -a lanecraft");
             }
 
-            // Raylib reports every texture and shader it loads; only problems are worth the player's terminal.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Raylib reports every texture and shader it loads; only problems are worth the player's
+            // terminal, and they go to the game's log on standard error, never to standard output.
+            RaylibLog.Route(Log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
         }
@@ -140,6 +141,9 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(boot);
         ObjectDisposedException.ThrowIf(disposed, this);
+
+        // From here a signal is answered by closing in order at the end of a frame.
+        shutdown.Engage();
         boot();
         StartupTrace.Mark("boot (the splash scene built)");
 

@@ -12,6 +12,11 @@ public static class DesktopLauncher
     public static int Launch(PlayOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+
+        // Before anything that could wait (a file, the display), so Ctrl+C and SIGTERM always work.
+        using var shutdown = new ShutdownSignal();
+        var log = new ConsoleLog();
+        RaylibLog.Route(log);
         if (options.Bare)
         {
             return MeasureBare(options.MeasureFrames);
@@ -26,6 +31,13 @@ public static class DesktopLauncher
         if (folder is null)
         {
             return Cli.UsageError;
+        }
+
+        // Held until the game has exited; the system lets go of it however the process ends.
+        using Lanecraft.Platform.Files.FolderLock? folderLock = SaveFolderLock.Take(folder, out string? locked);
+        if (folderLock is null)
+        {
+            return Fail(locked!, Cli.UsageError);
         }
 
         string? screenshot = null;
@@ -65,8 +77,6 @@ public static class DesktopLauncher
         // Work that needs no window goes to other cores while the window opens: the sounds are
         // synthesised, instead of waiting their turn on this thread before the first frame.
         GameSounds.RenderAhead();
-        using var shutdown = new ShutdownSignal();
-        var log = new ConsoleLog();
         int seed = options.Seed ?? SeedFromClock();
         if (options.Seed is null && screenshot is null)
         {

@@ -71,6 +71,55 @@ public sealed class AutoplayTests
         Assert.True(record.Level > 1, $"the saved level is {record.Level}");
     }
 
+    /// <summary>
+    /// Without a picture folder every picture step ends at once; the driver must still hand the frame
+    /// back (a race once froze there at 30 %, deaf to SIGTERM). And a player with nothing left to buy
+    /// (every tool at its highest level, every skin owned) still visits the popups and plays on.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("a fresh save")]
+    [InlineData("a save with nothing left to buy")]
+    public void One_race_without_a_picture_folder_is_played_to_the_end(string save)
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data");
+        if (save != "a fresh save")
+        {
+            WriteSaveWithNothingLeftToBuy(data);
+        }
+
+        ProcessResult result = LanecraftProcess.Run(
+            ["--autoplay", "1", "--data-dir", data, "--seed", "1"],
+            withoutDisplay: false,
+            TimeSpan.FromMinutes(3));
+
+        Assert.True(result.ExitCode == 0, $"{save}: exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("Autoplay: 1 race(s) played", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Pictures in", result.Output, StringComparison.Ordinal);
+    }
+
+    private static void WriteSaveWithNothingLeftToBuy(string data)
+    {
+        GameConfig config = GameConfig.Load(Path.Combine(Path.GetDirectoryName(LanecraftProcess.ExecutablePath)!, "content", "config.json"));
+        GameData record = GameData.CreateFirst(config);
+        int top = config.Stats.UpgradeCost.Count;
+        foreach (TOOLS tool in config.Progress.DefaultTools.Concat(config.Progress.UnlockToolProgress))
+        {
+            record.ToolUpgradeData[tool] = top;
+        }
+
+        foreach (var (id, _) in config.Skins)
+        {
+            record.SkinUnlockData[id] = 1;
+        }
+
+        record.ToolUnlockIndex = config.Progress.UnlockToolProgress.Count;
+        record.Level = 12;
+        record.Money = 50_000;
+        StoreOpenResult opened = FileStore.Open(data, new MemoryLog());
+        Database.SaveData(record, opened.Store);
+    }
+
     /// <summary>The share of pixels (every third one in each direction) whose colour clearly differs between the two pictures.</summary>
     private static double ChangedShare(PngImage a, PngImage b)
     {

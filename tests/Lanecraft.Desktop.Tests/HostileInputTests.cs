@@ -95,6 +95,47 @@ public sealed class HostileInputTests
         }
     }
 
+    /// <summary>
+    /// The authored configuration replaced by a pipe or a link to a device: a plain read would wait
+    /// for a writer before any window, or read /dev/zero until memory runs out. Both programs refuse
+    /// it at once, in one line.
+    /// </summary>
+    [Theory]
+    [InlineData("pipe", "a pipe (FIFO)")]
+    [InlineData("link to /dev/zero", "a device")]
+    public void An_authored_configuration_that_is_no_regular_file_stops_the_game_and_simulate_at_once(string kind, string named)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows has no pipes or devices under file names like these.
+            return;
+        }
+
+        using var temp = new TempFolder();
+        string copy = CopyOfTheGame(temp.File("game"));
+        string config = AuthoredConfig(copy);
+        File.Delete(config);
+        if (kind == "pipe")
+        {
+            using Process mkfifo = Process.Start("mkfifo", [config]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(config, "/dev/zero");
+        }
+
+        foreach (string[] args in new[] { ["--data-dir", temp.File("data")], new[] { "simulate", "--races", "1" } })
+        {
+            ProcessResult result = Run(Path.Combine(copy, Path.GetFileName(LanecraftProcess.ExecutablePath)), args, TimeSpan.FromSeconds(60));
+
+            Assert.Equal(2, result.ExitCode);
+            string line = Assert.Single(result.GameErrorLines);
+            Assert.EndsWith($"{config}: the configuration must be a regular file, but this is {named}", line, StringComparison.Ordinal);
+            AssertNoStackTrace(result);
+        }
+    }
+
     [DisplayFact]
     public void The_game_on_a_damaged_save_starts_fresh_and_keeps_the_save_aside_byte_for_byte()
     {
@@ -138,7 +179,7 @@ public sealed class HostileInputTests
         return target;
     }
 
-    private static ProcessResult Run(string executable, IReadOnlyList<string> args)
+    private static ProcessResult Run(string executable, IReadOnlyList<string> args, TimeSpan? timeout = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
@@ -158,7 +199,7 @@ public sealed class HostileInputTests
         using Process process = Process.Start(info)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(LanecraftProcess.DefaultTimeout))
+        if (!process.WaitForExit(timeout ?? LanecraftProcess.DefaultTimeout))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{executable} {string.Join(' ', args)} did not finish in time.");

@@ -25,7 +25,7 @@ public static class LanecraftProcess
     }
 
     /// <summary>Starts lanecraft; <paramref name="withoutDisplay"/> hides any display, so an attempt to open a window fails.</summary>
-    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Process Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -40,6 +40,11 @@ public static class LanecraftProcess
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         info.ArgumentList.Add(ExecutablePath);
         foreach (string a in args)
         {
@@ -51,10 +56,10 @@ public static class LanecraftProcess
 
     public static ProcessResult Run(params string[] args) => Run(args, withoutDisplay: false);
 
-    public static ProcessResult Run(IReadOnlyList<string> args, bool withoutDisplay, TimeSpan? timeout = null)
+    public static ProcessResult Run(IReadOnlyList<string> args, bool withoutDisplay, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         TimeSpan limit = timeout ?? DefaultTimeout;
-        using Process process = Start(args, withoutDisplay);
+        using Process process = Start(args, withoutDisplay, environment);
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

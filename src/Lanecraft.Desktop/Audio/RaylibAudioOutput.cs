@@ -19,8 +19,17 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(IPlatformLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Raylib.InitAudioDevice();
+
+        // Without a device the game says so in one line of its own: ALSA's search and Raylib's
+        // warning would only say it again at length.
+        RaylibLog.Hold();
+        using (QuietAlsa.Silence())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         Available = Raylib.IsAudioDeviceReady();
+        RaylibLog.Release(drop: !Available);
         if (!Available)
         {
             log.Log(LogLevel.Warning, SilentMessage);

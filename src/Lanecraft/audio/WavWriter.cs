@@ -41,9 +41,35 @@ public static class WavWriter
     }
 
     /// <summary>Writes the clip to <paramref name="path"/>, replacing a file already there.</summary>
+    /// <summary>
+    /// Writes the file whole or not at all: into a temporary file beside it, renamed over the name
+    /// only once complete, so a full disk never leaves a cut-off WAV (nor spoils one written before).
+    /// </summary>
     public static void WriteFile(string path, AudioClip clip)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        Write(file, clip);
+        string full = Path.GetFullPath(path);
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(file, clip);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The disk refused the write; the temporary name may be all it kept.
+            }
+
+            throw;
+        }
     }
 }

@@ -12,6 +12,7 @@ public static class ContentLibrary
 {
     private static readonly object gate = new();
     private static Dictionary<string, Template>? templates;
+    private static Dictionary<string, TemplateKind>? kinds;
     private static Dictionary<string, Material>? materials;
 
     static ContentLibrary()
@@ -34,6 +35,29 @@ public static class ContentLibrary
 
     public static bool HasTemplate(string name) => Table().ContainsKey(name);
 
+    /// <summary>The names of the templates of one kind, in the order the content code builds them.</summary>
+    public static IReadOnlyList<string> TemplateNames(TemplateKind kind)
+    {
+        var names = new List<string>();
+        foreach (var entry in Table())
+        {
+            if (kinds!.TryGetValue(entry.Key, out TemplateKind k) && k == kind)
+            {
+                names.Add(entry.Key);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>What the template of that name builds, or null when the content code builds none of that name.</summary>
+    public static TemplateKind? KindOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _ = Table();
+        return kinds!.TryGetValue(name, out TemplateKind kind) ? kind : null;
+    }
+
     /// <summary>
     /// The shared material of that name ("Tool.Gold", "Skin.DEFAULT.Body", "Sky.Day", ...). Shared on
     /// purpose: every renderer that shows it holds the same object.
@@ -53,6 +77,7 @@ public static class ContentLibrary
         lock (gate)
         {
             templates = null;
+            kinds = null;
             materials = null;
         }
     }
@@ -91,7 +116,9 @@ public static class ContentLibrary
             if (templates is null)
             {
                 var built = new Dictionary<string, Template>(StringComparer.Ordinal);
-                ContentTemplates.AddAll(built);
+                var builtKinds = new Dictionary<string, TemplateKind>(StringComparer.Ordinal);
+                ContentTemplates.AddAll(built, builtKinds);
+                kinds = builtKinds;
                 templates = built;
             }
 

@@ -28,6 +28,7 @@ internal sealed class ConfigValidator
         validator.CheckStats();
         Dictionary<TOOLS, int> unlockRank = validator.CheckProgress();
         validator.CheckZones(unlockRank);
+        validator.CheckNames();
         if (validator.errors.Count > 0)
         {
             throw new ConfigException(string.Join('\n', validator.errors.Select(e => fileName + ": " + e)));
@@ -334,6 +335,122 @@ internal sealed class ConfigValidator
             }
         }
     }
+
+    /// <summary>
+    /// Every template, material and icon a record names must be one the content code builds, of the
+    /// kind the field needs: the game looks them up only when a race reaches them, so a typo here
+    /// would otherwise end every race instead of the load.
+    /// </summary>
+    private void CheckNames()
+    {
+        for (int i = 0; i < cfg.Zones.Count; i++)
+        {
+            Template(cfg.Zones.GetAt(i).Value.Template, $"Zones[{i}].Template", TemplateKind.Zone);
+        }
+
+        var icons = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < cfg.Tools.Count; i++)
+        {
+            ToolConfig tool = cfg.Tools.GetAt(i).Value;
+            string path = $"Tools[{i}]";
+            Template(tool.Template, path + ".Template", TemplateKind.Tool);
+            if (tool.Projectile is not null)
+            {
+                Template(tool.Projectile, path + ".Projectile", TemplateKind.Projectile);
+            }
+
+            for (int j = 0; j < tool.ListMats.Count; j++)
+            {
+                Material(tool.ListMats[j], $"{path}.ListMats[{j}]");
+            }
+
+            Icon(tool.Icon, path + ".Icon", icons);
+        }
+
+        for (int i = 0; i < cfg.Obstacles.Count; i++)
+        {
+            Template(cfg.Obstacles.GetAt(i).Value.Template, $"Obstacles[{i}].Template", TemplateKind.Obstacle);
+        }
+
+        for (int i = 0; i < cfg.Skins.Count; i++)
+        {
+            SkinConfig skin = cfg.Skins.GetAt(i).Value;
+            Material(skin.BodyMat, $"Skins[{i}].BodyMat");
+            Material(skin.HeadMat, $"Skins[{i}].HeadMat");
+        }
+
+        for (int i = 0; i < cfg.Progress.Themes.Count; i++)
+        {
+            if (cfg.Progress.Themes[i] is { } theme)
+            {
+                Template(theme, $"Progress.Themes[{i}]", TemplateKind.Theme);
+            }
+        }
+
+        Template(cfg.Pool.HitFx, "Pool.HitFx", TemplateKind.Effect);
+        Template(cfg.Pool.DestructFx, "Pool.DestructFx", TemplateKind.Effect);
+        Template(cfg.Pool.ChangeToolFx, "Pool.ChangeToolFx", TemplateKind.Effect);
+    }
+
+    private void Template(string name, string path, TemplateKind wanted)
+    {
+        TemplateKind? kind = ContentLibrary.KindOf(name);
+        if (kind == wanted)
+        {
+            return;
+        }
+
+        string choices = string.Join(", ", ContentLibrary.TemplateNames(wanted));
+        Error(path, kind is null
+            ? $"no template named \"{name}\" is built by the content code ({Words(wanted)} templates: {choices})"
+            : $"\"{name}\" is {Article(kind.Value)} {Words(kind.Value)} template, not {Article(wanted)} {Words(wanted)} template ({choices})");
+    }
+
+    private void Material(string name, string path)
+    {
+        if (!ContentLibrary.HasMaterial(name))
+        {
+            Error(path, $"no material named \"{name}\" is made by the content code");
+        }
+    }
+
+    // The icon atlas already draws a picture under every tool-level name ("AXE_Lv1") and skin name
+    // ("DEFAULT"), and an unlock picture is found by its name: a name taken shows another picture.
+    private void Icon(string name, string path, Dictionary<string, string> taken)
+    {
+        if (IsToolLevelPicture(name) || (EnumNames<SKINS>.TryParse(name, out SKINS skin) && skin != SKINS.NONE))
+        {
+            Error(path, $"\"{name}\" is the name of another picture in the icon atlas (a tool level or a skin); an unlock picture needs a name of its own, such as \"Icon.Axe\"");
+        }
+        else if (!taken.TryAdd(name, path))
+        {
+            Error(path, $"\"{name}\" is already the unlock picture of {taken[name]}; each tool needs a name of its own");
+        }
+    }
+
+    // "AXE_Lv3", as the icon models read it.
+    private static bool IsToolLevelPicture(string name)
+    {
+        int mark = name.IndexOf("_Lv", StringComparison.Ordinal);
+        return mark > 0
+            && EnumNames<TOOLS>.TryParse(name[..mark], out TOOLS tool)
+            && tool != TOOLS.NONE
+            && int.TryParse(name.AsSpan(mark + 3), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            && level >= 1;
+    }
+
+    private static string Words(TemplateKind kind) => kind switch
+    {
+        TemplateKind.Effect => "effect",
+        TemplateKind.Tool => "tool",
+        TemplateKind.Projectile => "projectile",
+        TemplateKind.Obstacle => "obstacle",
+        TemplateKind.Zone => "zone",
+        TemplateKind.Theme => "theme",
+        _ => "racer",
+    };
+
+    private static string Article(TemplateKind kind) => kind is TemplateKind.Effect or TemplateKind.Obstacle ? "an" : "a";
 
     private void MinLength<T>(IReadOnlyList<T> list, int needed, string path, string why)
     {

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Lanecraft.Platform.Files;
 
 namespace Lanecraft;
 
@@ -10,6 +12,8 @@ public sealed class GameConfig
 {
     /// <summary>Larger files are refused rather than read: the authored file is a few kilobytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     internal GameConfig(
         ConfigTable<ZONES, ZoneConfig> zones,
@@ -67,18 +71,26 @@ public sealed class GameConfig
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ConfigException($"{path}: the configuration file does not exist");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ConfigException($"{path}: the file is larger than {MaxFileBytes} bytes");
-            }
-
-            text = File.ReadAllText(path);
+            // Never trusts the length a file claims (a device says 0 and never ends) and never opens
+            // a pipe, which would wait for a writer before the first window, deaf to everything.
+            byte[] bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            text = Utf8.GetString(bytes.AsSpan(HasByteOrderMark(bytes) ? 3 : 0));
+        }
+        catch (FileNotFoundException)
+        {
+            throw new ConfigException($"{path}: the configuration file does not exist");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            throw new ConfigException($"{path}: the configuration file does not exist");
+        }
+        catch (NotARegularFileException e)
+        {
+            throw new ConfigException($"{path}: the configuration must be a regular file, but this is {e.Kind}");
+        }
+        catch (FileTooLargeException)
+        {
+            throw new ConfigException($"{path}: the file is larger than {MaxFileBytes} bytes");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,6 +127,8 @@ public sealed class GameConfig
             return config;
         }
     }
+
+    private static bool HasByteOrderMark(byte[] bytes) => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF;
 
     public ToolConfig? GetToolConfig(TOOLS ID) => Tools.TryGetValue(ID, out ToolConfig? cfg) ? cfg : null;
 

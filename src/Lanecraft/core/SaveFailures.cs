@@ -16,12 +16,22 @@ public static class SaveFailures
 
     private static bool failing;
     private static string? notice;
+    private static int count;
+    private static string? lastReason;
 
     static SaveFailures() => PlatformResets.Register(static () =>
     {
         failing = false;
         notice = null;
+        count = 0;
+        lastReason = null;
     });
+
+    /// <summary>Saves of the game's own store that failed in this run, every one counted (a tool's summary reports them).</summary>
+    public static int Count => count;
+
+    /// <summary>Why the last of them failed, in the store's own words, or none.</summary>
+    public static string? LastReason => lastReason;
 
     /// <summary>True from a save that failed until the next one lands.</summary>
     public static bool Failing => failing;
@@ -62,6 +72,8 @@ public static class SaveFailures
 
     internal static void Failed(StoreWriteException problem)
     {
+        count++;
+        lastReason = problem.Message.ReplaceLineEndings(" ").Trim();
         if (!failing)
         {
             failing = true;

@@ -112,4 +112,44 @@ public sealed class SoundExportTests : IDisposable
         using var errors = new StringWriter();
         Assert.Equal(ExportSounds.ExitOk, ExportSounds.Run(folder, output, errors));
     }
+
+    /// <summary>
+    /// On a disk that fills up part-way, every WAV that is there is whole (its RIFF header's size is
+    /// the file's), the one that did not fit is not there at all, and the export says so and fails.
+    /// </summary>
+    [SmallDiskFact]
+    public void A_disk_that_fills_up_leaves_only_whole_files()
+    {
+        Directory.CreateDirectory(folder);
+        Mount($"mount -t tmpfs -o size=64k tmpfs '{folder}'");
+        try
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            Assert.Equal(ExportSounds.ExitFailed, ExportSounds.Run(folder, output, errors));
+            Assert.Contains("cannot write", errors.ToString(), StringComparison.Ordinal);
+            string[] written = Directory.GetFiles(folder, "*.wav");
+            Assert.NotEmpty(written);
+            foreach (string file in written)
+            {
+                byte[] bytes = File.ReadAllBytes(file);
+                Assert.True(bytes.Length >= 8 && BitConverter.ToInt32(bytes, 4) + 8 == bytes.Length, $"{Path.GetFileName(file)} is cut off at {bytes.Length} bytes");
+            }
+
+            Assert.Equal(written.Length, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        }
+        finally
+        {
+            Mount($"umount -l '{folder}'");
+        }
+    }
+
+    private static void Mount(string command)
+    {
+        using var p = System.Diagnostics.Process.Start("/bin/sh", ["-c", command]);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"'{command}' failed with {p.ExitCode}");
+    }
 }

@@ -18,7 +18,7 @@ internal static class ConfigFixtures
             { "ID": "PICKAXE", "Template": "Tool.Pickaxe", "EffectiveObstacle": "MINERAL", "AvaiableZone": "ROCKFIELD",
               "Icon": "Icon.Pickaxe", "Desc": "Breaks rocks.", "Name": "Pickaxe", "ListMats": ["Tool.Wood"] }
           ],
-          "Skins": [{ "ID": "DEFAULT", "BodyMat": "Body", "HeadMat": "Head", "GoldCost": 0 }],
+          "Skins": [{ "ID": "DEFAULT", "BodyMat": "Skin.DEFAULT.Body", "HeadMat": "Skin.DEFAULT.Head", "GoldCost": 0 }],
           "Obstacles": [
             { "ID": "TREE", "Template": "Obstacle.Tree", "InteractDistance": 1 },
             { "ID": "MINERAL", "Template": "Obstacle.Mineral", "InteractDistance": 1 }

@@ -51,6 +51,18 @@ public sealed class ConfigValidationTests
         ["no player lane"] = (c => Zone(c, 0)["Lanes"]!.AsObject().Remove("0"), "Zones[0].Lanes: lane 0, the player's lane, needs at least one obstacle"),
         ["lane key not a racer"] = (c => Zone(c, 0)["Lanes"]!["left"] = new JsonArray(), "Zones[0].Lanes.left: a lane key must be a racer number"),
         ["obstacle outside the zone"] = (c => Lane(c, 1, "3")[2]!["Z"] = 25, "Zones[1].Lanes.3[2].Z: must lie within the zone, 0 to 20"),
+        ["unknown tool template"] = (c => Tool(c, "AXE")["Template"] = "Tool.Nope", "Tools[0].Template: no template named \"Tool.Nope\" is built by the content code (tool templates: Tool.Axe, "),
+        ["tool template of another kind"] = (c => Tool(c, "AXE")["Template"] = "Zone.Grass", "Tools[0].Template: \"Zone.Grass\" is a zone template, not a tool template"),
+        ["unknown arrow"] = (c => Tool(c, "BOW")["Projectile"] = "Arrow", "Tools[4].Projectile: no template named \"Arrow\" is built by the content code (projectile templates: "),
+        ["unknown tool material"] = (c => Tool(c, "SWORD")["ListMats"]![2] = "Tool.Gould", "Tools[2].ListMats[2]: no material named \"Tool.Gould\" is made by the content code"),
+        ["unknown body material"] = (c => Skin(c, "BLACK_RED_BLACK")["BodyMat"] = "Skin.Nope.Body", "Skins[1].BodyMat: no material named \"Skin.Nope.Body\""),
+        ["unknown head material"] = (c => Skin(c, "DEFAULT")["HeadMat"] = "Head", "Skins[0].HeadMat: no material named \"Head\""),
+        ["unknown zone template"] = (c => Zone(c, 2)["Template"] = "Zone.Lava", "Zones[2].Template: no template named \"Zone.Lava\""),
+        ["unknown obstacle template"] = (c => c["Obstacles"]![1]!["Template"] = "Obstacle.Rock", "Obstacles[1].Template: no template named \"Obstacle.Rock\""),
+        ["unknown theme"] = (c => c["Progress"]!["Themes"]![3] = "Theme.Moon", "Progress.Themes[3]: no template named \"Theme.Moon\" is built by the content code (theme templates: Theme.Meadow, "),
+        ["effect of another kind"] = (c => c["Pool"]!["HitFx"] = "Tool.Axe", "Pool.HitFx: \"Tool.Axe\" is a tool template, not an effect template"),
+        ["icon of another picture"] = (c => Tool(c, "AXE")["Icon"] = "SWORD_Lv2", "Tools[0].Icon: \"SWORD_Lv2\" is the name of another picture in the icon atlas"),
+        ["icon shared"] = (c => Tool(c, "PICKAXE")["Icon"] = "Icon.Axe", "Tools[1].Icon: \"Icon.Axe\" is already the unlock picture of Tools[0].Icon"),
         ["lane out of order"] = (c => Lane(c, 1, "1")[1]!["Z"] = 5, "Zones[1].Lanes.1[1].Z: a lane lists its obstacles in the order racers meet them"),
     };
 

@@ -58,6 +58,59 @@ public sealed class HostileConfigTests : IDisposable
         AssertStopsWith(big, $"the file is larger than {GameConfig.MaxFileBytes} bytes");
     }
 
+    public static TheoryData<string, string> NotAFile => new()
+    {
+        { "pipe", "a pipe (FIFO)" },
+        { "device", "a device" },
+        { "link to a device", "a device" },
+        { "folder", "a folder" },
+    };
+
+    /// <summary>
+    /// Nothing but a regular file is read: a pipe would wait for a writer before any window, a device
+    /// claims length 0 and never ends. Each is refused at once, before a byte is read.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public async Task A_configuration_that_is_no_regular_file_is_refused_at_once_with_exit_2(string kind, string named)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows has no pipes or devices under file names like these.
+            return;
+        }
+
+        string path = Path.Combine(folder, "config.json");
+        switch (kind)
+        {
+            case "pipe":
+                MakeFifo(path);
+                break;
+            case "device":
+                path = "/dev/zero";
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        // A read that hangs fails the test in time instead of holding the run.
+        await Task.Run(() => AssertStopsWith(path, $"the configuration must be a regular file, but this is {named}")).WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public void A_file_is_read_up_to_the_limit_and_not_a_byte_further()
+    {
+        string limit = Write("limit.bin", new string(' ', GameConfig.MaxFileBytes - 2) + "{}");
+        Assert.Contains("limit.bin: Zones: required field is missing", Assert.Throws<ConfigException>(() => GameConfig.Load(limit)).Message, StringComparison.Ordinal);
+
+        string over = Write("over.bin", new string(' ', GameConfig.MaxFileBytes - 1) + "{}");
+        Assert.Contains($"the file is larger than {GameConfig.MaxFileBytes} bytes", Assert.Throws<ConfigException>(() => GameConfig.Load(over)).Message, StringComparison.Ordinal);
+    }
+
     [Property(MaxTest = 400)]
     public Property Any_damage_to_the_configuration_loads_or_is_a_configuration_error() =>
         Prop.ForAll(DamagedConfigs(), text =>
@@ -162,6 +215,13 @@ public sealed class HostileConfigTests : IDisposable
         Assert.StartsWith($"lanecraft simulate: {path}: ", errors, StringComparison.Ordinal);
         Assert.Contains(message, errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private string Write(string name, string text)

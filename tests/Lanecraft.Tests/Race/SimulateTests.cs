@@ -157,6 +157,88 @@ public sealed class SimulateTests
         }
     }
 
+    public static TheoryData<string> DiskFaults => ["full", "read-only"];
+
+    /// <summary>
+    /// A campaign whose saves stop reaching the disk in the middle (the disk fills up, or the folder
+    /// becomes read-only) must not report success: every failed save is counted in the summary with
+    /// the last reason, said on standard error, and the exit code is not 0.
+    /// </summary>
+    [SmallDiskFact]
+    public async Task A_campaign_whose_saves_fail_counts_them_says_so_and_does_not_exit_0()
+    {
+        foreach (string fault in DiskFaults)
+        {
+            await CampaignOnAFailingDisk(fault);
+        }
+    }
+
+    private static async Task CampaignOnAFailingDisk(string fault)
+    {
+        var folder = Directory.CreateTempSubdirectory("lanecraft-disk-");
+        string data = folder.FullName;
+        Sh($"mount -t tmpfs -o size=64k tmpfs '{data}'");
+        try
+        {
+            string store = Path.Combine(data, Lanecraft.Platform.Storage.FileStore.FileName);
+
+            // The moment the first record is saved, the disk goes bad under the running campaign.
+            var spoil = Task.Run(async () =>
+            {
+                while (!File.Exists(store))
+                {
+                    await Task.Delay(5);
+                }
+
+                if (fault == "full")
+                {
+                    try
+                    {
+                        using var filler = new FileStream(Path.Combine(data, "filler"), FileMode.Create);
+                        byte[] block = new byte[4096];
+                        while (true)
+                        {
+                            filler.Write(block);
+                            filler.Flush();
+                        }
+                    }
+                    catch (IOException)
+                    {
+                        // Full.
+                    }
+                }
+                else
+                {
+                    // A read-only view of the folder laid over it: files the game holds open stay open.
+                    Sh($"mount --bind '{data}' '{data}' && mount -o remount,bind,ro '{data}'");
+                }
+            });
+
+            var (stdout, code, stderr) = SimulateRun.Run(["simulate", "--races", "4", "--seed", "2", "--data-dir", data, "--json"]);
+            await spoil;
+
+            Assert.True(code == SimulateCommand.ExitFailures, $"{fault}: exit {code}: {stderr}");
+            var json = JsonNode.Parse(stdout)!;
+            int failures = (int)json["save_failures"]!;
+            Assert.True(failures >= 3, $"{fault}: {failures} save failures counted");
+            Assert.False(string.IsNullOrEmpty((string?)json["save_failure_last"]), fault);
+            Assert.Contains($"{failures} save(s) of the record did not reach", stderr, StringComparison.Ordinal);
+            Assert.True(Record(data).Level < (int)json["final"]!["level"]!, $"{fault}: the record on disk is as far as the summary");
+        }
+        finally
+        {
+            Sh($"while mountpoint -q '{data}'; do umount -l '{data}'; done");
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static void Sh(string command)
+    {
+        using var p = System.Diagnostics.Process.Start("/bin/sh", ["-c", command]);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"'{command}' failed with {p.ExitCode}");
+    }
+
     private static (int Level, int Money) Record(string folder)
     {
         var store = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, Lanecraft.Platform.Storage.FileStore.FileName)))!;

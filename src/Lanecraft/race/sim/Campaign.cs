@@ -183,6 +183,9 @@ public sealed class Campaign
         }
 
         result.SimSpeeds.Add(wall.Elapsed.TotalSeconds > 0 ? frames * (double)FrameSeconds / wall.Elapsed.TotalSeconds : 0);
+        // Counted before the host goes: a failed save is the campaign's result too, not a log line.
+        result.SaveFailures = SaveFailures.Count;
+        result.LastSaveFailure = SaveFailures.LastReason;
         var data = GameManager.Instance?.Data;
         if (data is not null)
         {

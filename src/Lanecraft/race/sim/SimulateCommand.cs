@@ -2,8 +2,8 @@ namespace Lanecraft;
 
 /// <summary>
 /// The "simulate" subcommand: plays a headless campaign and prints its summary, as text or as
-/// one JSON object. The exit code is 0 for a clean campaign, 1 when any exception happened or a
-/// race had to be abandoned, 2 for arguments it cannot accept, a data folder it cannot use or a
+/// one JSON object. The exit code is 0 for a clean campaign, 1 when any exception happened, a
+/// race had to be abandoned or a save of the record failed, 2 for arguments it cannot accept, a data folder it cannot use or a
 /// configuration that breaks a rule.
 /// </summary>
 public static class SimulateCommand
@@ -57,6 +57,16 @@ public static class SimulateCommand
             return ExitUsage;
         }
 
+        // The campaign on a save plays in this process (never in child jobs), so this process holds
+        // the folder for as long as it plays; another game on the same save stops at once.
+        string? locked = null;
+        using Lanecraft.Platform.Files.FolderLock? folderLock = options.DataDir is null ? null : SaveFolderLock.Take(Path.GetFullPath(options.DataDir), out locked);
+        if (options.DataDir is not null && folderLock is null)
+        {
+            stderr.WriteLine($"lanecraft simulate: {locked}");
+            return ExitUsage;
+        }
+
         bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
         SimulationResult result;
         try
@@ -91,7 +101,12 @@ public static class SimulateCommand
             stderr.WriteLine("lanecraft simulate: " + e);
         }
 
-        return result.Exceptions > 0 || result.Timeouts > 0 ? ExitFailures : ExitOk;
+        if (result.SaveFailures > 0)
+        {
+            stderr.WriteLine($"lanecraft simulate: {result.SaveFailures} save(s) of the record did not reach '{options.DataDir}', so it holds an older record than the summary's; the last failure: {result.LastSaveFailure}");
+        }
+
+        return result.Exceptions > 0 || result.Timeouts > 0 || result.SaveFailures > 0 ? ExitFailures : ExitOk;
     }
 
     /// <summary>

@@ -61,6 +61,16 @@ public static class SimulationJson
             }
 
             w.WriteEndArray();
+            w.WriteNumber("save_failures", result.SaveFailures);
+            if (result.LastSaveFailure is null)
+            {
+                w.WriteNull("save_failure_last");
+            }
+            else
+            {
+                w.WriteString("save_failure_last", result.LastSaveFailure);
+            }
+
             w.WriteStartObject("final");
             w.WriteNumber("level", result.FinalLevel);
             w.WriteNumber("money", result.FinalMoney);
@@ -141,6 +151,8 @@ public static class SimulationJson
                 result.Errors.Add(e.GetString() ?? string.Empty);
             }
 
+            result.SaveFailures = root.GetProperty("save_failures").GetInt32();
+            result.LastSaveFailure = root.GetProperty("save_failure_last").GetString();
             var final = root.GetProperty("final");
             result.FinalLevel = final.GetProperty("level").GetInt32();
             result.FinalMoney = final.GetProperty("money").GetInt32();

@@ -69,6 +69,12 @@ public sealed class SimulationResult
     /// <summary>What the restless player did; all zero without chaos.</summary>
     public ChaosStats ChaosCounts { get; } = new();
 
+    /// <summary>Saves of the record that did not reach the data folder (a full disk, a folder gone read-only).</summary>
+    public int SaveFailures { get; set; }
+
+    /// <summary>Why the last failed save failed, or null.</summary>
+    public string? LastSaveFailure { get; set; }
+
     public int FinalLevel { get; set; }
 
     public int FinalMoney { get; set; }
@@ -144,6 +150,8 @@ public sealed class SimulationResult
         Deaths += other.Deaths;
         Revives += other.Revives;
         Exceptions += other.Exceptions;
+        SaveFailures += other.SaveFailures;
+        LastSaveFailure = other.LastSaveFailure ?? LastSaveFailure;
         for (int i = 0; i < PlaceCount; i++)
         {
             Places[i] += other.Places[i];

@@ -38,6 +38,11 @@ public static class SimulationText
         }
 
         s.AppendLine(c, $"  final record: level {result.FinalLevel}, money {result.FinalMoney}, difficulty {result.FinalDifficulty}");
+        if (result.SaveFailures > 0)
+        {
+            s.AppendLine(c, $"  save failures {result.SaveFailures}: the record on disk is older than this one; the last: {result.LastSaveFailure}");
+        }
+
         foreach (var (difficulty, stats) in result.Bots)
         {
             double rate = stats.HeldSuitable == 0 ? 0 : (double)stats.Kept / stats.HeldSuitable;
