@@ -22,9 +22,6 @@ public static class DesktopLauncher
             return MeasureBare(options.MeasureFrames);
         }
 
-        // The game's own code compiles on other cores from here on, while this thread reads the
-        // configuration and opens the window, so the first frames find it ready.
-        StartupWarmUp.Start();
         StartupTrace.Mark("runtime and command line");
 
         string? folder = ResolveFolder(options.DataDirectory);
