@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
@@ -148,6 +149,15 @@ public sealed class Cli
         });
 
         Root.SetAction(parse => DesktopLauncher.Launch(ReadPlayOptions(parse)));
+
+        // The parser's own --version would print the build's source revision too; a player wants the number.
+        foreach (Option option in Root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion();
+            }
+        }
     }
 
     public RootCommand Root { get; }
@@ -241,5 +251,14 @@ public sealed class Cli
 
         result.AddError($"{option} needs a whole number from {minimum} to {int.MaxValue}, not '{token}'.");
         return 0;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine($"lanecraft {GameVersion.Current}");
+            return 0;
+        }
     }
 }

@@ -17,8 +17,22 @@ public sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// The smallest window the game lets itself be made: at this size a third of a canvas unit is a
+    /// pixel, so its smallest type (36 units) still draws 12 pixels high and the screens keep their room.
+    /// </summary>
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
     public const string Title = "Lanecraft";
     public const int DefaultFrameRate = 60;
+
+    /// <summary>The window's title: a debug build says which version it is, so a tester's screenshots tell.</summary>
+#if DEBUG
+    public static string WindowTitle { get; } = $"{Title} {GameVersion.Current} (debug)";
+#else
+    public static string WindowTitle => Title;
+#endif
 
     private readonly DesktopInput input = new();
     private readonly FrameRenderer renderer;
@@ -28,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ShutdownSignal shutdown;
     private readonly bool ownsShutdown;
     private string? pendingCapture;
+    private double nextFrameAt;
     private bool quitDone;
     private bool disposed;
 
@@ -50,7 +65,7 @@ public sealed class DesktopHost : IDisposable
             // terminal, and they go to the game's log on standard error, never to standard output.
             RaylibLog.Route(Log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
         }
 
         StartupTrace.Mark("window opened");
@@ -63,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         {
             // Escape belongs to the game (it closes popups), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
 
             ownsShutdown = options.Shutdown is null;
             shutdown = options.Shutdown ?? new ShutdownSignal();
@@ -78,6 +93,7 @@ public sealed class DesktopHost : IDisposable
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = renderer.Draw;
+            SetIcon();
             StartupTrace.Mark("sound device, services and renderer");
         }
         catch
@@ -169,20 +185,45 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         input.Update();
         BeforeFrame?.Invoke();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WentDown(Key.F11))
         {
             // Borderless full screen keeps the desktop's own video mode.
             Raylib.ToggleBorderlessWindowed();
         }
 
+        KeepMinimumSize();
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
         World.Frame(Raylib.GetFrameTime(), drawFrame);
+
+        // Showing the frame polled the window's events.
+        input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
         StartupTrace.Frame(FramesRun, Raylib.GetFrameTime());
         FramesRun++;
         AfterFrame?.Invoke();
+        PaceFrame();
+    }
+
+    /// <summary>
+    /// Puts the window back to the least size when something made it smaller: not every window manager
+    /// honours the size hint (a bare X server has none), and a program may ask for any size.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        // A minimised window has no size to keep, and full screen takes the display's.
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width < MinimumWidth || height < MinimumHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+        }
     }
 
     /// <summary>Runs OnApplicationQuit everywhere and writes the store, as closing the game does; only the first call acts.</summary>
@@ -223,7 +264,24 @@ public sealed class DesktopHost : IDisposable
         World.Dispose();
         PlatformResets.RunAll();
         Audio.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Waits out the rest of the frame at the display's rate, reading the devices all the while.
+    private void PaceFrame()
+    {
+        double interval = Display.FrameInterval;
+        double now = Raylib.GetTime();
+        if (interval <= 0d)
+        {
+            nextFrameAt = now;
+            return;
+        }
+
+        // A frame that ran long is not made up for by rushing the next ones.
+        nextFrameAt = Math.Max(nextFrameAt + interval, now - interval);
+        input.SampleUntil(nextFrameAt);
     }
 
     private void Abandon()
@@ -238,7 +296,21 @@ public sealed class DesktopHost : IDisposable
         World?.Dispose();
         PlatformResets.RunAll();
         Audio?.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // Without its icon the game still plays; the desktop shows its generic one and the log says why.
+    private void SetIcon()
+    {
+        try
+        {
+            WindowIcon.Apply(renderer.Scene);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Log(LogLevel.Warning, $"The window icon could not be drawn: {e.Message}");
+        }
     }
 
     private void OnGameException(Exception e)

@@ -13,6 +13,10 @@ internal static class Program
             "export-sounds",
             "Write every synthesised sound and the music as WAV files into DIR (lanecraft export-sounds --help).",
             tokens => ExportSounds.Run(tokens, Console.Out, Console.Error));
+        cli.AddToolSubcommand(
+            "export-icon",
+            "Draw the game's icon from its models and write it as a PNG FILE (lanecraft export-icon --help).",
+            tokens => ExportIcon.Run(tokens, Console.Out, Console.Error));
         return cli.Run(args);
     }
 }

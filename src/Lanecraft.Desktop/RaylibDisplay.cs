@@ -24,8 +24,9 @@ public sealed class RaylibDisplay : IDisplay
         {
             targetFrameRate = value;
 
-            // Raylib reads zero as "no cap"; the game says -1.
-            Raylib.SetTargetFPS(value > 0 && !uncapped ? value : 0);
+            // The host paces the frames itself (see FrameInterval); Raylib's own wait would read no
+            // input while it sleeps.
+            Raylib.SetTargetFPS(0);
         }
     }
 
@@ -39,9 +40,11 @@ public sealed class RaylibDisplay : IDisplay
         set
         {
             uncapped = value;
-            Raylib.SetTargetFPS(targetFrameRate > 0 && !uncapped ? targetFrameRate : 0);
         }
     }
+
+    /// <summary>Seconds from one frame's start to the next at the asked rate; 0 for no cap (the game's −1, or uncapped).</summary>
+    public double FrameInterval => targetFrameRate > 0 && !uncapped ? 1d / targetFrameRate : 0d;
 
     /// <summary>1 for full resolution, 0.5 for half.</summary>
     public float RenderScale { get; private set; } = 1f;

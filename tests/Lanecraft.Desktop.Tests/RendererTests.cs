@@ -77,28 +77,28 @@ public sealed class RendererTests
     public void A_resized_window_is_drawn_whole_and_the_ui_keeps_to_its_corner_at_the_new_scale()
     {
         using var session = new WindowSession(TestScenes.Known);
-        Raylib.SetWindowSize(800, 600);
+        Raylib.SetWindowSize(960, 640);
         session.Steps(5);
         PngImage frame = session.Capture();
 
-        Assert.Equal((800, 600), (frame.Width, frame.Height));
-        Assert.Equal((800, 600), (PlatformServices.Display.ScreenWidth, PlatformServices.Display.ScreenHeight));
+        Assert.Equal((960, 640), (frame.Width, frame.Height));
+        Assert.Equal((960, 640), (PlatformServices.Display.ScreenWidth, PlatformServices.Display.ScreenHeight));
 
-        // Landscape fits the 1920-unit reference height: 600 / 1920 pixels per unit, so 300 units are 93.75 pixels.
+        // Landscape fits the 1920-unit reference height: 640 / 1920 pixels per unit, so 300 units are 100 pixels.
         Assert.True(frame.Pixel(5, 5).B > 240, $"corner {frame.Pixel(5, 5)}");
-        Assert.True(frame.Pixel(90, 90).B > 240, $"inside {frame.Pixel(90, 90)}");
-        Assert.True(frame.Pixel(100, 5).B < 200, $"outside {frame.Pixel(100, 5)}");
+        Assert.True(frame.Pixel(95, 95).B > 240, $"inside {frame.Pixel(95, 95)}");
+        Assert.True(frame.Pixel(106, 5).B < 200, $"outside {frame.Pixel(106, 5)}");
 
         // The cube stays right of centre and the sphere left of it, where the wider view now puts them.
-        int shift = (int)MathF.Round(400f * 1.5f / (10f * MathF.Tan(MathF.PI / 6f) * (800f / 600f)));
-        var cube = frame.Pixel(400 + shift, 300);
-        var sphere = frame.Pixel(400 - shift, 300);
+        int shift = (int)MathF.Round(480f * 1.5f / (10f * MathF.Tan(MathF.PI / 6f) * (960f / 640f)));
+        var cube = frame.Pixel(480 + shift, 320);
+        var sphere = frame.Pixel(480 - shift, 320);
         Assert.True(cube.R > 120 && cube.G < 40, $"cube {cube}");
         Assert.True(sphere.G > 100 && Math.Abs(sphere.R - sphere.G) < 10, $"sphere {sphere}");
     }
 
     [DisplayFact]
-    public void A_button_under_the_pointer_darkens_and_leaves_its_neighbours_alone()
+    public void A_button_under_the_pointer_brightens_and_grows_and_leaves_its_neighbours_alone()
     {
         using var session = new WindowSession(ButtonScene);
         var button = GameObject.Find("Button")!.GetComponent<Button>()!;
@@ -125,7 +125,12 @@ public sealed class RendererTests
             var over = hovered.Pixel((int)centre.X, (int)centre.Y);
 
             Assert.Equal((255, 184, 0), (idle.R, idle.G, idle.B));
-            Assert.True(over.R < idle.R && over.G < idle.G, $"hovered {over} against idle {idle}");
+            Assert.True(over.G > idle.G && over.B > idle.B, $"hovered {over} against idle {idle}");
+
+            // It grows about its centre: just outside its idle edge is now the button.
+            Rect r = button.TargetGraphic!.GetScreenRect();
+            var edge = hovered.Pixel((int)(r.X - 4f), (int)centre.Y);
+            Assert.True(edge.R > 240 && edge.G > 180, $"beside the hovered button's idle edge: {edge}");
             var other = hovered.Pixel(270, 100);
             Assert.Equal((76, 201, 240), (other.R, other.G, other.B));
         }
@@ -140,6 +145,9 @@ public sealed class RendererTests
     {
         using var session = new WindowSession(TestScenes.Busy);
 
+        // The window icon, drawn as the window opens, has uploaded the meshes of its models already.
+        int iconMeshes = session.Host.Renderer.Scene.UploadedMeshCount;
+
         // Warm-up: fonts, layouts, meshes and the first particles are made on first sight.
         session.Steps(40);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,7 +155,7 @@ public sealed class RendererTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1, session.Host.Renderer.Scene.UploadedMeshCount);
+        Assert.Equal(iconMeshes + 1, session.Host.Renderer.Scene.UploadedMeshCount);
         Assert.True(session.Host.Renderer.Scene.LastDrawCount > 10, $"{session.Host.Renderer.Scene.LastDrawCount} parts drawn");
         Assert.True(session.Host.Renderer.UI.LastItemCount >= 6, $"{session.Host.Renderer.UI.LastItemCount} UI elements drawn");
         Assert.Equal(0, session.Host.World.ExceptionCount);

@@ -16,6 +16,10 @@ public sealed class SubcommandHelpTests
         { ["simulate", "--races", "1", "--wat"], 2, "lanecraft simulate: unknown option '--wat'", [] },
         { ["export-sounds", "{dir}", "--wat"], 2, "lanecraft export-sounds: unknown option '--wat'", [] },
         { ["export-sounds", "{dir}", "{dir}"], 2, "lanecraft export-sounds: unexpected argument", [] },
+        { ["export-icon", "--help"], 0, "Usage: lanecraft export-icon FILE", ["FILE", "--help"] },
+        { ["export-icon", "{dir}", "--wat"], 2, "lanecraft export-icon: unknown option '--wat'", [] },
+        { ["export-icon", "{dir}", "{dir}"], 2, "lanecraft export-icon: unexpected argument", [] },
+        { ["export-icon"], 2, "lanecraft export-icon: the PNG file to write is missing", [] },
     };
 
     [Theory]

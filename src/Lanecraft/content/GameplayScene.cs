@@ -21,9 +21,18 @@ public static class GameplayScene
     public static readonly Vector3 GameplayViewPosition = new(0f, 10.1f, TrackLayout.StartZ - 9.5f);
     public static readonly Vector3 GameplayViewEuler = new(35f, 0f, 0f);
 
-    /// <summary>The after-race view, relative to the player's racer: in front of it, looking back at it.</summary>
-    public static readonly Vector3 PlayerViewPosition = new(0.6f, 2.2f, 4.5f);
-    public static readonly Vector3 PlayerViewEuler = new(18f, 180f, 0f);
+    /// <summary>
+    /// The after-race view, relative to the player's racer: well in front of it at head height of the
+    /// finish gate, looking back level along the track. The racer stands in the lower third of the
+    /// window in its win or lose pose, beneath the result card that hangs from the top, with the
+    /// finish line at its feet, the gate behind it and the neighbouring racer beside it; the camera is
+    /// never inside the gate, whose banner stays small behind the card.
+    /// </summary>
+    public static readonly Vector3 PlayerViewPosition = new(0.6f, 3.9f, 8.5f);
+    public static readonly Vector3 PlayerViewEuler = new(0f, 180f, 0f);
+
+    /// <summary>The confetti of a won race, in the bright colours of the interface palette.</summary>
+    public static readonly string[] ConfettiColours = ["#FFD23F", "#4CC9F0", "#EF476F", "#2ECC71"];
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
@@ -118,22 +127,42 @@ public static class GameplayScene
         Prop.Ground(goal, "Road", -TrackLayout.HalfWidth, TrackLayout.HalfWidth, 14f, 160f, "Ground.Grass");
 
         Prop.Baked(goal, "FinishLine", TrackModels.Finish, castShadow: false);
-        fxWin = Prop.Child(goal, "FxWin", new Vector3(0f, 1.5f, 1f)).AddComponent<ParticleEffect>();
-        fxWin.PlayOnEnable = false;
-        fxWin.Loop = true;
-        fxWin.BurstCount = 80;
-        fxWin.EmissionRate = 45f;
-        fxWin.Shape = ParticleShape.Cone;
-        fxWin.ShapeRadius = 2.5f;
-        fxWin.ConeAngle = 35f;
-        fxWin.Speed = 7f;
-        fxWin.Gravity = 0.8f;
-        fxWin.Lifetime = 1.8f;
-        fxWin.Size = 0.17f;
-        fxWin.Color = Color.FromHex("#FFD23F");
-        fxWin.EndColor = Color.FromHex("#EF476F").WithAlpha(0f);
+        // Confetti thrown high over the finish drifts down across the whole view, over the racers
+        // below the result card too. Each colour is an emitter of its own under the one the level
+        // controller plays; they start and stop with it.
+        fxWin = Confetti(Prop.Child(goal, "FxWin", new Vector3(0f, 5.5f, -1.5f)), ConfettiColours[0], 1);
         fxWin.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        for (int i = 1; i < ConfettiColours.Length; i++)
+        {
+            var piece = Confetti(Prop.Child(fxWin.Transform, "Confetti" + i, Vector3.Zero), ConfettiColours[i], i + 1);
+            piece.PlayOnEnable = true;
+        }
+
         return goal;
+    }
+
+    private static ParticleEffect Confetti(GameObject at, string colour, int seed)
+    {
+        var fx = at.AddComponent<ParticleEffect>();
+        fx.PlayOnEnable = false;
+        fx.Loop = true;
+        fx.Duration = 1.2f;
+        fx.BurstCount = 30;
+        fx.EmissionRate = 16f;
+        fx.Shape = ParticleShape.Cone;
+        fx.ShapeRadius = 4.5f;
+        fx.ConeAngle = 50f;
+        fx.Speed = 3.5f;
+        fx.Gravity = 0.22f;
+        fx.Lifetime = 3.6f;
+        fx.Size = 0.14f;
+        fx.Seed = seed;
+
+        // Bright for their whole fall; they only thin out at the very end.
+        var c = Color.FromHex(colour);
+        fx.Color = c;
+        fx.EndColor = c.WithAlpha(0.7f);
+        return fx;
     }
 
     private static void BuildCamera(Player player)

@@ -17,4 +17,7 @@ public enum TYPE_SOUND
     UPGRADE = 14,
     UNLOCK = 15,
     BUY_SKIN = 16,
+
+    /// <summary>The player's racer works an obstacle with a tool that does not suit it.</summary>
+    WRONG_TOOL = 17,
 }

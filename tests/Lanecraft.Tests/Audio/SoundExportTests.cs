@@ -19,6 +19,7 @@ public sealed class SoundExportTests : IDisposable
         { "VICTORY", 0.8f, 2.5f },
         { "UPGRADE", 0.3f, 1.2f },
         { "UNLOCK", 0.5f, 2f },
+        { "WRONG_TOOL", 0.2f, 0.5f },
     };
 
     [Fact]
@@ -29,6 +30,7 @@ public sealed class SoundExportTests : IDisposable
         [
             TYPE_SOUND.USE_TOOL, TYPE_SOUND.HIT, TYPE_SOUND.HIT_HARD, TYPE_SOUND.CHANGE_TOOL, TYPE_SOUND.WATER,
             TYPE_SOUND.ARROW_HIT, TYPE_SOUND.BUTTON, TYPE_SOUND.DEFEAT, TYPE_SOUND.VICTORY, TYPE_SOUND.UPGRADE, TYPE_SOUND.UNLOCK,
+            TYPE_SOUND.WRONG_TOOL,
         ];
         var clips = requested.Select(k => library.GetAudio(k)).ToList();
         Assert.All(requested.Zip(clips), p => Assert.Equal(p.First.ToString(), p.Second!.Name));

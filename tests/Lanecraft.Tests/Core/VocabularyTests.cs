@@ -18,8 +18,8 @@ public sealed class VocabularyTests
         { typeof(AgentAnimation), ["Idle", "Run", "UseToolStay", "UseToolRun", "Boat", "Bow", "Win", "Rope", "Lose", "Die"], [0, 1, 2, 3, 4, 5, 6, 7, 8, 9] },
         {
             typeof(TYPE_SOUND),
-            ["NONE", "USE_TOOL", "HIT", "HIT_HARD", "CHANGE_TOOL", "WATER", "ARROW_HIT", "BUTTON", "DEFEAT", "VICTORY", "OPEN_POPUP", "UPGRADE", "UNLOCK", "BUY_SKIN"],
-            [-1, 0, 1, 2, 3, 4, 5, 6, 7, 8, 13, 14, 15, 16]
+            ["NONE", "USE_TOOL", "HIT", "HIT_HARD", "CHANGE_TOOL", "WATER", "ARROW_HIT", "BUTTON", "DEFEAT", "VICTORY", "OPEN_POPUP", "UPGRADE", "UNLOCK", "BUY_SKIN", "WRONG_TOOL"],
+            [-1, 0, 1, 2, 3, 4, 5, 6, 7, 8, 13, 14, 15, 16, 17]
         },
     };
 

@@ -110,4 +110,58 @@ public sealed class KeysTests
         Assert.Equal(1, clicks);
         Assert.True(LevelController.GameStarted);
     }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.GamepadA)]
+    public void On_victory_the_confirm_key_presses_the_big_five_fold_claim(Key confirm)
+    {
+        using var host = GameBoot.Start();
+        GameBoot.StartRace(host);
+        var reward = VictoryScreen.RewardFor(GameBoot.Data.Level);
+        GameBoot.Finish(host, first: true);
+        Assert.NotNull(VictoryScreen.Instance);
+
+        host.PressKey(confirm);
+        Assert.Equal(reward * VictoryScreen.AdsRewardFactor, GameBoot.Data.Money);
+
+        // Pressed again, it pays nothing more.
+        host.PressKey(confirm);
+        Assert.Equal(reward * VictoryScreen.AdsRewardFactor, GameBoot.Data.Money);
+    }
+
+    [Theory]
+    [InlineData(UI_PANEL.MainScreen)]
+    [InlineData(UI_PANEL.VictoryScreen)]
+    [InlineData(UI_PANEL.DefeatScreen)]
+    [InlineData(UI_PANEL.ContinueScreen)]
+    public void On_every_screen_the_confirm_key_presses_the_largest_button_drawn(UI_PANEL screen)
+    {
+        using var host = GameBoot.Start();
+        if (screen != UI_PANEL.MainScreen)
+        {
+            GameBoot.StartRace(host);
+            if (screen == UI_PANEL.ContinueScreen)
+            {
+                GameBoot.Die(host);
+            }
+            else
+            {
+                GameBoot.Finish(host, first: screen == UI_PANEL.VictoryScreen);
+            }
+
+            host.RunFor(0.4f);
+        }
+
+        var panel = GameBoot.Gui.GetCurrentScreen()!;
+        Assert.Equal(screen, panel.GetID());
+        var main = ScreenKeys.MainAction();
+        Assert.NotNull(main);
+        var buttons = new List<Button>();
+        panel.GameObject.GetComponentsInChildren(buttons, false);
+        var largest = buttons.Where(b => b.IsInteractableNow).MaxBy(b => Area(b.TargetGraphic!.GetScreenRect()));
+        Assert.Same(largest, main);
+    }
+
+    private static float Area(Rect r) => r.Width * r.Height;
 }

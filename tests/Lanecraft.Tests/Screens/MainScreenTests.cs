@@ -24,6 +24,7 @@ public sealed class MainScreenTests
         Assert.True(speed.costGroup!.ActiveSelf);
         Assert.False(speed.freeGroup!.ActiveSelf);
         Assert.Equal("500", speed.costLb!.Value);
+        Assert.False(speed.maxBadge!.ActiveSelf);
 
         host.Click(speed.upgradeBtn!);
         Assert.Equal(200, GameBoot.Data.Money);
@@ -44,6 +45,8 @@ public sealed class MainScreenTests
         Assert.Equal(string.Empty, speed.upgradeLb.text);
         Assert.False(speed.freeGroup.ActiveSelf);
         Assert.False(speed.costGroup.ActiveSelf);
+        Assert.True(speed.maxBadge.ActiveSelf);
+        Assert.False(main.effectiveItem!.maxBadge!.ActiveSelf);
 
         var before = host.Store.GetString(Database.Key);
         host.Click(speed.upgradeBtn!);

@@ -18,6 +18,9 @@ public sealed class UnlockProgressTests
         Assert.Equal(shovel.Icon, popup.progressBar.BG!.Sprite!.Name);
         Assert.Equal(0.5f, popup.progressBar.FG.FillAmount, 3);
         Assert.Equal("50%", popup.progressLb!.Value);
+        Assert.Equal(shovel.Name, popup.nameLb!.text);
+        Assert.True(popup.progressCaption!.GameObject.ActiveSelf);
+        Assert.Equal("to the next tool", popup.progressCaption.text);
         Assert.Equal(string.Empty, popup.desc!.text);
         Assert.True(popup.UnlockBtn!.GameObject.ActiveSelf);
         Assert.DoesNotContain(host.Audio.Played, s => s.ClipName == nameof(TYPE_SOUND.UNLOCK));
@@ -32,6 +35,7 @@ public sealed class UnlockProgressTests
         Assert.Equal(PopupUnlockProgress.UnlockedCaption, popup.progressLb.Value);
         Assert.Equal(shovel.Desc, popup.desc.text);
         Assert.False(popup.UnlockBtn.GameObject.ActiveSelf);
+        Assert.False(popup.progressCaption.GameObject.ActiveSelf);
         host.RunFor(0.4f);
         Assert.Equal(1f, popup.progressBar.FG.FillAmount, 3);
         Assert.DoesNotContain(host.Audio.Played, s => s.ClipName == nameof(TYPE_SOUND.UNLOCK));
@@ -58,6 +62,8 @@ public sealed class UnlockProgressTests
         Assert.Same(shovel, popup.toolCfg);
         Assert.Equal(PopupUnlockProgress.UnlockedCaption, popup.progressLb!.Value);
         Assert.Equal(shovel.Desc, popup.desc!.text);
+        Assert.Equal(shovel.Name, popup.nameLb!.text);
+        Assert.False(popup.progressCaption!.GameObject.ActiveSelf);
         Assert.False(popup.UnlockBtn!.GameObject.ActiveSelf);
         Assert.Equal(1f, popup.progressBar!.FG!.FillAmount, 3);
         Assert.Contains(host.Audio.Played, s => s.ClipName == nameof(TYPE_SOUND.UNLOCK));
@@ -123,7 +129,9 @@ public sealed class UnlockProgressTests
         RectTransform[] parts =
         [
             popup.progressBar!.GetComponent<RectTransform>()!,
+            popup.nameLb!.GetComponent<RectTransform>()!,
             popup.progressLb!.RectTransform,
+            popup.progressCaption!.GetComponent<RectTransform>()!,
             popup.desc!.GetComponent<RectTransform>()!,
             popup.UnlockBtn!.GetComponent<RectTransform>()!,
             popup.CloseButton.GetComponent<RectTransform>()!,

@@ -23,6 +23,7 @@ public sealed class UpgradeToolTests
         Assert.False(item.freeGroup!.ActiveSelf);
         Assert.Equal("250", item.costLb!.text);
         Assert.Equal("+10% speed", item.effectiveLb!.text);
+        Assert.False(item.maxBadge!.ActiveSelf);
 
         host.Audio.ClearPlayed();
         host.Click(item.Interaction!);
@@ -49,6 +50,7 @@ public sealed class UpgradeToolTests
         Assert.Equal("Maxed", item.effectiveLb.text);
         Assert.False(item.freeGroup.ActiveSelf);
         Assert.False(item.costGroup.ActiveSelf);
+        Assert.True(item.maxBadge.ActiveSelf);
 
         var before = host.Store.GetString(Database.Key);
         host.Click(item.Interaction!);

@@ -114,20 +114,98 @@ public sealed class TextLayout
     private void BreakLines()
     {
         int start = 0;
-        float x = 0f;
-        int lastSpace = -1;
-        for (int i = 0; i < chars.Count; i++)
+        for (int i = 0; i <= chars.Count; i++)
         {
-            LayoutChar c = chars[i];
-            if (c.Codepoint == '\n')
+            if (i == chars.Count || chars[i].Codepoint == '\n')
             {
-                lines.Add((start, i, x));
+                if (!wrap || width <= 0f || !BreakBalanced(start, i))
+                {
+                    BreakFilled(start, i);
+                }
+
                 start = i + 1;
-                x = 0f;
-                lastSpace = -1;
+            }
+        }
+    }
+
+    // Wrapped paragraphs break into lines of even width (see LineBalance), so a hint never ends on a
+    // lone word. False when the paragraph cannot be balanced (a word wider than the line, a leading
+    // or doubled space, a very long paragraph); the plain fill takes it then.
+    private bool BreakBalanced(int from, int to)
+    {
+        Span<float> words = stackalloc float[LineBalance.MaxWords];
+        Span<float> gaps = stackalloc float[LineBalance.MaxWords];
+        Span<int> wordStart = stackalloc int[LineBalance.MaxWords];
+        Span<int> wordEnd = stackalloc int[LineBalance.MaxWords];
+        Span<int> lineStarts = stackalloc int[LineBalance.MaxWords];
+        int count = 0;
+        int i = from;
+        float gap = 0f;
+        while (i < to)
+        {
+            if (chars[i].Codepoint == ' ')
+            {
+                if (i == from || i + 1 >= to || chars[i + 1].Codepoint == ' ')
+                {
+                    return false;
+                }
+
+                gap = chars[i].Advance;
+                i++;
                 continue;
             }
 
+            if (count == LineBalance.MaxWords)
+            {
+                return false;
+            }
+
+            int s = i;
+            float w = 0f;
+            while (i < to && chars[i].Codepoint != ' ')
+            {
+                w += chars[i].Advance;
+                i++;
+            }
+
+            words[count] = w;
+            gaps[count] = gap;
+            wordStart[count] = s;
+            wordEnd[count] = i;
+            count++;
+        }
+
+        if (count == 0)
+        {
+            return false;
+        }
+
+        int lineCount = LineBalance.Balance(words[..count], gaps[..count], width, lineStarts);
+        if (lineCount <= 0)
+        {
+            return false;
+        }
+
+        for (int l = 0; l < lineCount; l++)
+        {
+            int first = lineStarts[l];
+            int last = (l + 1 < lineCount ? lineStarts[l + 1] : count) - 1;
+            int a = wordStart[first];
+            int b = wordEnd[last];
+            lines.Add((a, b, Measure(a, b)));
+        }
+
+        return true;
+    }
+
+    private void BreakFilled(int from, int to)
+    {
+        int start = from;
+        float x = 0f;
+        int lastSpace = -1;
+        for (int i = from; i < to; i++)
+        {
+            LayoutChar c = chars[i];
             if (wrap && width > 0f && x + c.Advance > width && i > start && c.Codepoint != ' ')
             {
                 if (lastSpace > start)
@@ -155,7 +233,7 @@ public sealed class TextLayout
             x += c.Advance;
         }
 
-        lines.Add((start, chars.Count, x));
+        lines.Add((start, to, x));
     }
 
     private float Measure(int from, int to)

@@ -10,15 +10,12 @@ namespace Lanecraft.Desktop.Rendering.UI;
 
 /// <summary>
 /// Draws every visible UI element back to front, from the same resolved rects the pointer raycast
-/// tests, so what the player sees is exactly what a click hits. Buttons darken under the pointer and
-/// darken and shrink a little while pressed; a button that takes no clicks is dimmed.
+/// tests, so what the player sees is exactly what a click hits. A button under the pointer grows and
+/// brightens, one held down shrinks and darkens, the whole of it (face, icon, caption) together, as
+/// <see cref="ButtonFeedback"/> sets; a button that takes no clicks is dimmed.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
-    private const float PressedScale = 0.95f;
-    private const float HoverShade = 0.92f;
-    private const float PressedShade = 0.8f;
-    private const float DisabledShade = 0.68f;
     private const int PruneEveryFrames = 600;
 
     private readonly World world;
@@ -28,7 +25,9 @@ public sealed class UIRenderer : IDisposable
     private readonly FontLibrary fonts;
     private int framesSincePrune;
     private float scale;
-    private Button? pressedVisual;
+    private Button? activeVisual;
+    private bool activePressed;
+    private float activeScale = 1f;
     private Vector2 pressPivot;
     private bool disposed;
 
@@ -52,13 +51,21 @@ public sealed class UIRenderer : IDisposable
         LastItemCount = items.Count;
         scale = Canvas.ScaleFactor;
 
-        // Only a press still over its button shows as pressed, so sliding off it previews the cancel.
+        // Only a press still over its button shows as pressed, so sliding off it previews the cancel;
+        // a press slid off shows nothing, not even hover.
         Button? pressed = world.UIEvents.PressedButton;
-        pressedVisual = pressed is not null && pressed == world.UIEvents.HoveredButton ? pressed : null;
-        if (pressedVisual is not null)
+        Button? hovered = world.UIEvents.HoveredButton;
+        activePressed = pressed is not null && pressed == hovered;
+        activeVisual = activePressed ? pressed : pressed is null && hovered is { IsInteractableNow: true } ? hovered : null;
+        if (activeVisual is not null && IsBackdrop(activeVisual))
         {
-            UIElement? graphic = pressedVisual.TargetGraphic;
-            pressPivot = graphic is not null ? graphic.GetScreenRect().Center : pressedVisual.GetComponent<RectTransform>()?.GetScreenRect().Center ?? Vector2.Zero;
+            activeVisual = null;
+        }
+        activeScale = activeVisual is null ? 1f : activePressed ? ButtonFeedback.PressedScale : ButtonFeedback.HoverScale;
+        if (activeVisual is not null)
+        {
+            UIElement? graphic = activeVisual.TargetGraphic;
+            pressPivot = graphic is not null ? graphic.GetScreenRect().Center : activeVisual.GetComponent<RectTransform>()?.GetScreenRect().Center ?? Vector2.Zero;
         }
 
         for (int i = 0; i < items.Count; i++)
@@ -95,6 +102,15 @@ public sealed class UIRenderer : IDisposable
         layouts.Clear();
     }
 
+    // A button that covers most of the window is a popup's backdrop that closes it on a press
+    // outside the card: nobody aims at it, and lighting the whole screen up would only flash.
+    private static bool IsBackdrop(Button button)
+    {
+        Rect r = button.TargetGraphic?.GetScreenRect() ?? default;
+        Vector2 window = Canvas.WindowSize;
+        return r.Width >= window.X * 0.9f && r.Height >= window.Y * 0.9f;
+    }
+
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static RColor Shade(EngineColor c, float shade, float alpha) =>
@@ -113,51 +129,52 @@ public sealed class UIRenderer : IDisposable
         return false;
     }
 
-    /// <summary>How much a button's own look is darkened by its state (1 for elements that show no button).</summary>
-    private float ShadeOf(UIElement element)
+    /// <summary>The element's colour as its button's state shows it: dimmed when it takes no clicks, lighter hovered, darker held.</summary>
+    private RColor StateColor(UIElement element, EngineColor c, float alpha)
     {
-        Button? button = element.GetComponent<Button>();
-        if (button is null || button.TargetGraphic != element)
+        Button? own = element.GetComponent<Button>();
+        if (own is not null && own.TargetGraphic == element && !own.IsInteractableNow)
         {
-            return 1f;
+            return Shade(c, ButtonFeedback.DisabledShade, alpha);
         }
 
-        if (!button.IsInteractableNow)
+        if (activeVisual is null || !IsUnder(element.Transform, activeVisual.Transform))
         {
-            return DisabledShade;
+            return Shade(c, 1f, alpha);
         }
 
-        if (button == pressedVisual)
+        if (activePressed)
         {
-            return PressedShade;
+            return Shade(c, ButtonFeedback.PressedShade, alpha);
         }
 
-        return button.IsHovered ? HoverShade : 1f;
+        EngineColor light = EngineColor.Lerp(c, EngineColor.White, ButtonFeedback.HoverLighten);
+        return Shade(light, 1f, alpha);
     }
 
-    /// <summary>The rect, shrunk toward the pressed button's centre when the element belongs to it; returns the scale used.</summary>
-    private float Pressed(UIElement element, ref Rect rect)
+    /// <summary>The rect, scaled about the active button's centre when the element belongs to it; returns the scale used.</summary>
+    private float Scaled(UIElement element, ref Rect rect)
     {
-        if (pressedVisual is null || !IsUnder(element.Transform, pressedVisual.Transform))
+        if (activeVisual is null || !IsUnder(element.Transform, activeVisual.Transform))
         {
             return 1f;
         }
 
-        Vector2 min = pressPivot + ((rect.Min - pressPivot) * PressedScale);
-        rect = new Rect(min, rect.Size * PressedScale);
-        return PressedScale;
+        Vector2 min = pressPivot + ((rect.Min - pressPivot) * activeScale);
+        rect = new Rect(min, rect.Size * activeScale);
+        return activeScale;
     }
 
     private void DrawImage(Image image, in UIDrawItem item)
     {
         Rect rect = item.ScreenRect;
-        Pressed(image, ref rect);
+        Scaled(image, ref rect);
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
-        RColor color = Shade(image.Color, ShadeOf(image), item.Alpha);
+        RColor color = StateColor(image, image.Color, item.Alpha);
         SpriteTexture? texture = image.Sprite?.Texture as SpriteTexture;
         if (image.PreserveAspect && image.Sprite is { } sprite)
         {
@@ -252,7 +269,7 @@ public sealed class UIRenderer : IDisposable
     private void DrawText(Text text, in UIDrawItem item)
     {
         Rect rect = item.ScreenRect;
-        float pressScale = Pressed(text, ref rect);
+        float pressScale = Scaled(text, ref rect);
         float pixelSize = text.FontSize * scale;
         if (pixelSize < 1f)
         {

@@ -20,6 +20,7 @@ public static class SoundRecipes
         TYPE_SOUND.VICTORY,
         TYPE_SOUND.UPGRADE,
         TYPE_SOUND.UNLOCK,
+        TYPE_SOUND.WRONG_TOOL,
     ]);
 
     public static SoundSynth Render(TYPE_SOUND kind) => kind switch
@@ -35,6 +36,7 @@ public static class SoundRecipes
         TYPE_SOUND.VICTORY => VictoryStinger(),
         TYPE_SOUND.UPGRADE => UpgradeChime(),
         TYPE_SOUND.UNLOCK => UnlockChime(),
+        TYPE_SOUND.WRONG_TOOL => WrongTool(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No recipe makes this sound kind."),
     };
 
@@ -167,4 +169,12 @@ public static class SoundRecipes
             .Bell(0.18f, 1.05f, SoundSynth.Note(83), 0.5f, 0.4f)
             .Noise(0f, 0.5f, 0.08f, 9000f, 9000f, 5000f, 0.01f, 0.15f)
             .Normalize(0.8f);
+
+    // "Uh-oh": two short dull notes stepping down, soft enough to sit under the blows.
+    private static SoundSynth WrongTool() =>
+        new SoundSynth(0.34f, seed: 101)
+            .Tone(0f, 0.12f, SoundSynth.Note(62), SoundSynth.Note(62), SynthWave.Square, 0.3f, 0.004f, 0.04f)
+            .Tone(0.15f, 0.17f, SoundSynth.Note(57), SoundSynth.Note(55), SynthWave.Square, 0.3f, 0.004f, 0.08f)
+            .Tone(0f, 0.32f, SoundSynth.Note(45), SoundSynth.Note(43), SynthWave.Triangle, 0.35f, 0.004f, 0.1f)
+            .Normalize(0.6f);
 }

@@ -27,6 +27,10 @@ public static class UIColors
     public static readonly Color Gold = Color.FromHex("#FFD23F");
     public static readonly Color GoldRim = Color.FromHex("#C9961A");
 
+    /// <summary>The highest level reached: the MAX badge.</summary>
+    public static readonly Color Max = Color.FromHex("#2ECC71");
+    public static readonly Color MaxRim = Color.FromHex("#1E8449");
+
     /// <summary>Dims the screen behind a popup.</summary>
     public static readonly Color Backdrop = Color.FromHex("#2B2D4299");
 

@@ -8,6 +8,6 @@ public static class UITypeSizes
     public const float Counter = 60f;
     public const float Button = 56f;
     public const float Body = 44f;
-    public const float Caption = 34f;
+    public const float Caption = 40f;
     public const float Badge = 36f;
 }

@@ -272,6 +272,45 @@ public sealed class LevelController : SceneBehaviour
         return place;
     }
 
+    /// <summary>
+    /// The racer's place right now, from 0 (0 = leading): a racer that has arrived keeps the place it
+    /// was given; the others follow the arrived ones in order of how far along the track they are,
+    /// a tie going to the racer earlier in <see cref="Players"/>, as at the goal. Once racer 0 has
+    /// arrived this is its final place. −1 for an ID that is not a racer's.
+    /// </summary>
+    public int PlaceOf(int id)
+    {
+        if (id < 0 || id >= Players.Count)
+        {
+            return -1;
+        }
+
+        int arrived = playerFinished.IndexOf(id);
+        if (arrived >= 0)
+        {
+            return arrived;
+        }
+
+        float z = Players[id].Transform.Position.Z;
+        int place = playerFinished.Count;
+        for (int i = 0; i < Players.Count; i++)
+        {
+            var other = Players[i];
+            if (i == id || playerFinished.Contains(other.ID))
+            {
+                continue;
+            }
+
+            float otherZ = other.Transform.Position.Z;
+            if (otherZ > z || (otherZ == z && i < id))
+            {
+                place++;
+            }
+        }
+
+        return place;
+    }
+
     /// <summary>The player's racer has arrived: the race stops and the camera shows the racer.</summary>
     public void EndLevel()
     {

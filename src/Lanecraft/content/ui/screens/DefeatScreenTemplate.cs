@@ -8,7 +8,7 @@ public static class DefeatScreenTemplate
 {
     public const string Name = "Panel.DefeatScreen";
 
-    public static readonly Vector2 CardSize = new(920f, 900f);
+    public static readonly Vector2 CardSize = new(920f, 820f);
     public static readonly Vector2 RetrySize = new(600f, 180f);
     public static readonly Vector2 SkipSize = new(440f, 130f);
 
@@ -20,9 +20,10 @@ public static class DefeatScreenTemplate
         var frame = ResultScreenLayout.Build(panel, CardSize, "DEFEAT", ButtonStyle.Warning, 680f);
         panel.myGoldLb = frame.Gold;
         panel.levelLb = frame.Level;
+        panel.placeMedal = frame.Place;
         var card = frame.Card;
-        UIKit.Label(card, "Caption", "So close! You still earn", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(800f, 60f), new Vector2(0f, -245f));
-        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -320f), 110f, UIColors.TextDark);
+        UIKit.Label(card, "Caption", "So close! You still earn", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(560f, 60f), new Vector2(0f, -206f));
+        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -276f), 104f, UIColors.TextDark);
 
         (panel.retryButton, panel.skipLevelButton) = ResultScreenLayout.Choices(card, ("Retry", "Retry", RetrySize), ("Skip", "Skip level", SkipSize));
         return panel.GameObject;

@@ -40,6 +40,7 @@ public static class PlayScreenTemplate
         pill.RaycastTarget = false;
         panel.levelLb = UIKit.Label(pillGo.Transform, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextLight, true, UIKit.Center, new Vector2(360f, 96f), Vector2.Zero);
         panel.progressBar = UIKit.Bar(top, "Progress", UIKit.Top, ProgressBarSize, new Vector2(0f, -190f), thumb: true, fill: UIColors.Primary);
+        PlayScreenHud.Build(panel, root, top, panel.progressBar);
 
         var bottom = UIKit.BottomStrip(root, "Bottom", BottomHeight).Transform;
         var row = UIKit.Row(bottom, "Tools", UIKit.Center, new Vector2(1040f, ToolButtonSize), Vector2.Zero, ToolSpacing);
@@ -64,6 +65,7 @@ public static class PlayScreenTemplate
         UIKit.Place(slot, UIKit.Center, new Vector2(ToolButtonSize, ToolButtonSize), Vector2.Zero);
         var button = UIKit.ItemButton<SelectToolButton>(slot.Transform, "ToolButton", icons, UIKit.Center, Vector2.Zero, ToolButtonSize);
         button.Toggle = button.GetComponent<UIToggle>();
+        button.hintRing = PlayScreenHud.HintRing(button.Transform);
         if (button.QuantityLb?.plainText is { } caption)
         {
             caption.FontSize = 42f;

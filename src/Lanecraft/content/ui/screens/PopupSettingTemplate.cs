@@ -8,8 +8,13 @@ public static class PopupSettingTemplate
 {
     public const string Name = "Popup.Setting";
 
-    public static readonly Vector2 CardSize = new(860f, 720f);
+    // The strip under the switches is left for the version line in the corner.
+    public static readonly Vector2 CardSize = new(860f, 800f);
     public static readonly Vector2 SwitchSize = new(260f, 120f);
+
+    public const string VersionLabel = "Version";
+
+    public static string VersionText => "v" + GameVersion.Current;
 
     public static PanelTemplate Create() => new(UI_PANEL.PopupSetting, new Template(Name, Build));
 
@@ -28,6 +33,9 @@ public static class PopupSettingTemplate
         panel.btnSound.OnClick.AddListener(panel.SwitchSound);
         panel.btnVibrate = Row(card, "Vibration", -450f, out panel.vibrateOn, out panel.vibrateOff);
         panel.btnVibrate.OnClick.AddListener(panel.SwitchVibrate);
+
+        // Which build this is, small in the corner, for a player writing a bug report.
+        UIKit.Label(card, VersionLabel, VersionText, UITypeSizes.Caption, UIColors.TextMuted, false, new Vector2(1f, 0f), new Vector2(360f, 60f), new Vector2(-UIKit.Margin, 28f), TextAnchor.MiddleRight);
         return panel.GameObject;
     }
 

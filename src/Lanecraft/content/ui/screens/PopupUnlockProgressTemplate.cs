@@ -5,14 +5,15 @@ namespace Lanecraft;
 
 /// <summary>
 /// The tool unlock popup: the tool's big icon filling from the bottom as its dark silhouette, the
-/// percentage or "Unlocked!", the description, and two buttons: unlock now, and continue.
+/// tool's name, the percentage with what it measures ("to the next tool") or "Unlocked!", the
+/// description, and two buttons: unlock now, and continue.
 /// </summary>
 public static class PopupUnlockProgressTemplate
 {
     public const string Name = "Popup.UnlockProgress";
 
-    public static readonly Vector2 CardSize = new(900f, 1380f);
-    public const float IconSize = 440f;
+    public static readonly Vector2 CardSize = new(900f, 1400f);
+    public const float IconSize = 400f;
 
     public static PanelTemplate Create(SpriteAtlas? atlas = null) =>
         new(UI_PANEL.PopupUnlockProgress, new Template(Name, () => Build(atlas)));
@@ -32,7 +33,7 @@ public static class PopupUnlockProgressTemplate
         var card = frame.Card.Transform;
 
         var barGo = UIKit.Node("Progress", card);
-        UIKit.Place(barGo, UIKit.Top, new Vector2(IconSize, IconSize), new Vector2(0f, -170f));
+        UIKit.Place(barGo, UIKit.Top, new Vector2(IconSize, IconSize), new Vector2(0f, -164f));
         var bg = PopupParts.Icon(barGo.Transform, "Silhouette", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
         var fg = PopupParts.Icon(barGo.Transform, "Fill", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
         fg.image!.Type = ImageType.Filled;
@@ -47,11 +48,14 @@ public static class PopupUnlockProgressTemplate
         panel.bgIcon = bg;
         panel.fgIcon = fg;
 
-        var percent = UIKit.TextNode(card, "ProgressLb", "0%", UITypeSizes.Title, UIColors.TextDark, true);
-        UIKit.Place(percent.GameObject, UIKit.Top, new Vector2(CardSize.X - 100f, 120f), new Vector2(0f, -640f));
-        panel.progressLb = percent;
+        panel.nameLb = UIKit.Label(card, "ToolName", string.Empty, UITypeSizes.Heading, UIColors.Secondary, true, UIKit.Top, new Vector2(CardSize.X - 100f, 80f), new Vector2(0f, -570f));
 
-        var desc = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardSize.X - 140f, 150f), new Vector2(0f, -770f));
+        var percent = UIKit.TextNode(card, "ProgressLb", "0%", UITypeSizes.Title, UIColors.TextDark, true);
+        UIKit.Place(percent.GameObject, UIKit.Top, new Vector2(CardSize.X - 100f, 110f), new Vector2(0f, -650f));
+        panel.progressLb = percent;
+        panel.progressCaption = UIKit.Label(card, "ProgressCaption", PopupUnlockProgress.ProgressCaption, UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(CardSize.X - 140f, 60f), new Vector2(0f, -764f));
+
+        var desc = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardSize.X - 140f, 140f), new Vector2(0f, -830f));
         desc.plainText!.WordWrap = true;
         panel.desc = desc;
 

@@ -78,6 +78,7 @@ public static class PopupUpgradeToolTemplate
         var cost = PopupParts.PricePill(face, "CostGroup", pillAnchor, pillSize, pillPosition, out var costLb);
         var free = PopupParts.CaptionPill(face, "FreeGroup", "Free", UIColors.Secondary, pillAnchor, pillSize, pillPosition);
         free.SetActive(false);
+        var max = MaxBadge.Build(face, pillAnchor, pillSize, pillPosition);
 
         var fx = go.AddComponent<ParticleEffect>();
         fx.PlayOnEnable = false;
@@ -95,6 +96,7 @@ public static class PopupUpgradeToolTemplate
         item.costLb = costLb;
         item.costGroup = cost;
         item.freeGroup = free;
+        item.maxBadge = max;
         return item;
     }
 }

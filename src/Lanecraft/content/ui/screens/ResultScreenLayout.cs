@@ -5,11 +5,19 @@ namespace Lanecraft;
 
 /// <summary>
 /// The frame the victory and defeat screens share, so the two results read as one family: the same
-/// transitions, the gold counter at the top right, a card with the banner and the level, and two
-/// choices at the card's foot, the first large, the second smaller beneath it.
+/// transitions, the gold counter at the top right, a card with the banner, the level and the place
+/// medal, and two choices at the card's foot, the first large, the second smaller beneath it. The
+/// card hangs from the top and the dim is light, so the lower part of the window shows the player's
+/// racer in its win or lose pose at the finish (the after-race camera view puts it there).
 /// </summary>
 public static class ResultScreenLayout
 {
+    /// <summary>The card's top edge, in units below the top of the window (the banner rises above it, clear of the gold).</summary>
+    public const float CardTop = 236f;
+
+    /// <summary>A light dim: the card reads over the scene and the racer stays bright beneath it.</summary>
+    public static readonly Color Dim = Color.FromHex("#2B2D4233");
+
     /// <summary>Sets the transitions and builds the backdrop, the gold counter and the card with its banner and level.</summary>
     public static ResultCard Build(UIPanel panel, Vector2 cardSize, string title, ButtonStyle bannerStyle, float bannerWidth)
     {
@@ -20,14 +28,15 @@ public static class ResultScreenLayout
         panel.animOutTime = 0.2f;
         var root = panel.Transform;
 
-        UIKit.Backdrop(root);
+        UIKit.Backdrop(root, Dim);
         var gold = UIKit.GoldCounter(root, "Gold", UIKit.TopRight, new Vector2(-UIKit.Margin, -UIKit.Margin), 420f).plainText;
 
-        var body = UIKit.Card(root, "Card", UIKit.Center, cardSize, new Vector2(0f, 20f));
+        var body = UIKit.Card(root, "Card", UIKit.Top, cardSize, new Vector2(0f, -CardTop));
         var card = body.Transform;
         ScreenParts.Banner(card, title, bannerStyle, bannerWidth);
-        var level = UIKit.Label(card, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(800f, 90f), new Vector2(0f, -120f));
-        return new ResultCard(card, gold, level);
+        var level = UIKit.Label(card, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(560f, 90f), new Vector2(0f, -110f));
+        var place = PlaceMedal.Build(card, UIKit.TopLeft, new Vector2(40f, -40f));
+        return new ResultCard(card, gold, level, place);
     }
 
     /// <summary>The two choices at the foot of the card: the first a large primary button, the second a smaller secondary one beneath it.</summary>
@@ -36,9 +45,9 @@ public static class ResultScreenLayout
         (string Name, string Caption, Vector2 Size) first,
         (string Name, string Caption, Vector2 Size) second)
     {
-        var big = UIKit.Button(card, first.Name, first.Caption, ButtonStyle.Primary, UIKit.Bottom, first.Size, new Vector2(0f, 220f));
+        var big = UIKit.Button(card, first.Name, first.Caption, ButtonStyle.Primary, UIKit.Bottom, first.Size, new Vector2(0f, 200f));
         ScreenParts.CaptionSize(big, ScreenParts.BigButtonText);
-        var small = UIKit.Button(card, second.Name, second.Caption, ButtonStyle.Secondary, UIKit.Bottom, second.Size, new Vector2(0f, 56f));
+        var small = UIKit.Button(card, second.Name, second.Caption, ButtonStyle.Secondary, UIKit.Bottom, second.Size, new Vector2(0f, 44f));
         return (big, small);
     }
 }

@@ -12,7 +12,7 @@ public static class VictoryScreenTemplate
 {
     public const string Name = "Panel.VictoryScreen";
 
-    public static readonly Vector2 CardSize = new(920f, 1000f);
+    public static readonly Vector2 CardSize = new(920f, 900f);
     public static readonly Vector2 ClaimAdsSize = new(660f, 180f);
     public static readonly Vector2 ClaimSize = new(440f, 130f);
 
@@ -24,10 +24,11 @@ public static class VictoryScreenTemplate
         var frame = ResultScreenLayout.Build(panel, CardSize, "VICTORY!", ButtonStyle.Primary, 720f);
         panel.myGoldLb = frame.Gold;
         panel.levelLb = frame.Level;
+        panel.placeMedal = frame.Place;
         var card = frame.Card;
-        UIKit.Label(card, "Stars", "\u2605 \u2605 \u2605", 120f, UIColors.Gold, true, UIKit.Top, new Vector2(800f, 140f), new Vector2(0f, -225f));
-        UIKit.Label(card, "RewardCaption", "Reward", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(800f, 60f), new Vector2(0f, -385f));
-        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -450f), 110f, UIColors.TextDark);
+        UIKit.Label(card, "Stars", "\u2605 \u2605 \u2605", 110f, UIColors.Gold, true, UIKit.Top, new Vector2(560f, 124f), new Vector2(0f, -196f));
+        UIKit.Label(card, "RewardCaption", "Reward", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(800f, 56f), new Vector2(0f, -324f));
+        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -382f), 104f, UIColors.TextDark);
 
         (panel.claimAdsBtn, panel.claimBtn) = ResultScreenLayout.Choices(card, ("ClaimX5", "Claim x5", ClaimAdsSize), ("Claim", "Claim", ClaimSize));
         return panel.GameObject;

@@ -17,6 +17,9 @@ public sealed class BuffItem : UIItem
     public UILabel? upgradeLb;
     public BuffConfig? myCfg;
 
+    /// <summary>Shown in place of the price once the buff is at its highest level, where nothing is left to buy.</summary>
+    public GameObject? maxBadge;
+
     // The buttons, bound to their operations by the template.
     public Button? upgradeBtn;
     public Button? getBuffBtn;
@@ -29,6 +32,7 @@ public sealed class BuffItem : UIItem
         {
             freeGroup?.SetActive(false);
             costGroup?.SetActive(false);
+            maxBadge?.SetActive(false);
             return;
         }
 
@@ -48,7 +52,9 @@ public sealed class BuffItem : UIItem
             }
         }
 
-        if (level >= myCfg.BonusStats.Count - 1)
+        var maxed = level >= myCfg.BonusStats.Count - 1;
+        maxBadge?.SetActive(maxed);
+        if (maxed)
         {
             freeGroup?.SetActive(false);
             costGroup?.SetActive(false);

@@ -6,7 +6,10 @@ namespace Lanecraft;
 
 /// <summary>
 /// The race screen: the level, the player's progress to the goal, and one button per offered tool,
-/// the tool in hand selected and at full size, the others smaller.
+/// the tool in hand selected and at full size, the others smaller. It also keeps the player told
+/// where they stand: a marker over their own racer (the bots wear random skins, one may well wear
+/// theirs), a dot per racer on the progress bar, the live place, and, while their racer works an
+/// obstacle with a tool that does not suit it, a pulse round the tool that does and a short cue.
 /// </summary>
 public sealed class PlayScreen : UIPanel
 {
@@ -14,6 +17,12 @@ public sealed class PlayScreen : UIPanel
 
     /// <summary>The bar takes a new value once the racer's share has moved this much (half a percent).</summary>
     public const float ProgressStep = 0.005f;
+
+    /// <summary>The marker's tip sits this far above the racer's feet: just over its head.</summary>
+    public const float MarkerHeight = 2.2f;
+
+    /// <summary>Pulses per second of the ring round the tool that is needed.</summary>
+    public const float HintPulseRate = 2.5f;
 
     public static PlayScreen? Instance;
 
@@ -29,6 +38,22 @@ public sealed class PlayScreen : UIPanel
     public UILabel? levelLb;
     public UIToggleGroup? toggleGroup;
     public List<SelectToolButton> listBtns = [];
+
+    /// <summary>The live place, "1st" to "4th".</summary>
+    public UILabel? placeLb;
+
+    /// <summary>The marker over the player's racer; its pivot is its tip.</summary>
+    public RectTransform? youMarker;
+
+    /// <summary>The progress bar's track, where the other racers' dots ride.</summary>
+    public Transform? racerDotRoot;
+
+    /// <summary>The dot of racer i + 1 (the player's own dot is the bar's thumb).</summary>
+    public List<Image> racerDots = [];
+
+    private int shownPlace = -1;
+    private SelectToolButton? hinted;
+    private int cuedObstacle = -1;
 
     /// <summary>Builds a copy of <see cref="buttonTemplate"/> (templates are code here, so copies come from the same builder).</summary>
     public Template? buttonCopy;
@@ -88,6 +113,166 @@ public sealed class PlayScreen : UIPanel
         Instance = null;
     }
 
+    /// <summary>
+    /// The tool that suits the obstacle the racer is working now, when the tool it holds does not;
+    /// NONE while it runs, idles, or works with the right tool.
+    /// </summary>
+    public static TOOLS NeededTool(Agent racer)
+    {
+        ArgumentNullException.ThrowIfNull(racer);
+        if (!LevelController.GameStarted || racer.IsDead || racer.Finished || racer.currentState is null or RunState or IdleState)
+        {
+            return TOOLS.NONE;
+        }
+
+        var obstacle = racer.MyObstacle;
+        if (obstacle is null || racer.Tool?.MyConfig?.EffectiveObstacle == obstacle.ID)
+        {
+            return TOOLS.NONE;
+        }
+
+        return ConfigManager.Instance?.GetBetFitToolForObstacle(obstacle.ID) ?? TOOLS.NONE;
+    }
+
+    // After the camera has followed the racer this frame, so the marker sits where the racer is drawn.
+    protected override void LateUpdate()
+    {
+        var level = levelController;
+        if (Instance != this || level is null || level.IsDestroyed || level.Players.Count == 0)
+        {
+            // Leaving (a result or the revive screen took over): the marker goes at once, not with the fade.
+            if (youMarker is not null && youMarker.GameObject.ActiveSelf)
+            {
+                youMarker.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        ShowPlace(level);
+        PlaceRacerDots(level);
+        PlaceMarker(level);
+        HintNeededTool(level);
+    }
+
+    private void ShowPlace(LevelController level)
+    {
+        int place = level.PlaceOf(0);
+        if (place == shownPlace || place < 0)
+        {
+            return;
+        }
+
+        shownPlace = place;
+        placeLb?.text = Utils.ToOrdinalString(place + 1);
+    }
+
+    private void PlaceRacerDots(LevelController level)
+    {
+        float start = level.StartPoints.Count > 0 ? level.StartPoints[0].Position.Z : 0f;
+        float length = level.totalLength > 0f ? level.totalLength : 1f;
+        for (int i = 0; i < racerDots.Count; i++)
+        {
+            int id = i + 1;
+            if (id >= level.Players.Count)
+            {
+                break;
+            }
+
+            float share = Math.Clamp((level.Players[id].Transform.Position.Z - start) / length, 0f, 1f);
+            var rt = racerDots[i].Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            if (rt is not null)
+            {
+                var anchor = new Vector2(share, 0f);
+                rt.AnchorMin = anchor;
+                rt.AnchorMax = anchor;
+            }
+        }
+    }
+
+    private void PlaceMarker(LevelController level)
+    {
+        if (youMarker is null)
+        {
+            return;
+        }
+
+        var racer = level.MyPlayer;
+        var camera = Camera.Main;
+        var window = Canvas.WindowSize;
+        var pixels = Vector2.Zero;
+        bool shown = LevelController.GameStarted
+            && !racer.IsDead
+            && racer.GameObject.ActiveInHierarchy
+            && camera is not null
+            && ViewProjection.ToWindow(camera, racer.Transform.Position + new Vector3(0f, MarkerHeight, 0f), window, out pixels);
+        if (shown)
+        {
+            youMarker.AnchoredPosition = Canvas.WindowToCanvas(pixels);
+        }
+
+        if (youMarker.GameObject.ActiveSelf != shown)
+        {
+            youMarker.GameObject.SetActive(shown);
+        }
+    }
+
+    private void HintNeededTool(LevelController level)
+    {
+        var racer = level.MyPlayer;
+        var needed = NeededTool(racer);
+        var button = needed == TOOLS.NONE ? null : GetButtonByTool(needed);
+        if (button != hinted)
+        {
+            hinted?.hintRing?.SetActive(false);
+            hinted = button;
+            button?.hintRing?.SetActive(true);
+        }
+
+        if (hinted?.hintRing is { } ring)
+        {
+            float pulse = 0.5f + (0.5f * MathF.Sin(Time.UnscaledTime * HintPulseRate * 2f * MathF.PI));
+            ring.Transform.LocalScale = new Vector3(1f + (0.08f * pulse));
+            if (ring.GetComponent<Image>() is { } image)
+            {
+                image.Color = image.Color.WithAlpha(0.55f + (0.45f * pulse));
+            }
+        }
+
+        // Once per obstacle: a cue at every blow would nag.
+        if (needed != TOOLS.NONE && racer.ObstacleID != cuedObstacle && PopupTutorial.Instance is null)
+        {
+            cuedObstacle = racer.ObstacleID;
+            AudioAssistant.Shot(TYPE_SOUND.WRONG_TOOL);
+        }
+    }
+
+    // One dot per other racer, in its body's colour, made the first time the race has that many.
+    private void PrepareRacerDots(LevelController? level)
+    {
+        if (level is null || racerDotRoot is null)
+        {
+            return;
+        }
+
+        for (int id = racerDots.Count + 1; id < level.Players.Count; id++)
+        {
+            racerDots.Add(PlayScreenHud.RacerDot(racerDotRoot, id));
+        }
+
+        for (int i = 0; i < racerDots.Count; i++)
+        {
+            int id = i + 1;
+            var dot = racerDots[i];
+            bool used = id < level.Players.Count;
+            dot.Transform.Parent!.GameObject.SetActive(used);
+            if (used && level.Players[id].Body?.Material is { } skin)
+            {
+                dot.Color = skin.Color.WithAlpha(1f);
+            }
+        }
+    }
+
     private void Init()
     {
         listBtns.Clear();
@@ -137,6 +322,17 @@ public sealed class PlayScreen : UIPanel
         // From the empty bar at once: the last race left it full, and wrapping round from there would
         // flash a full bar at the start.
         progressBar?.SetValue(0f, 0f, false);
+        PrepareRacerDots(level);
+        // The hinted button, if any, went with the old row.
+        hinted = null;
+        cuedObstacle = -1;
+        shownPlace = -1;
+        if (level is not null)
+        {
+            ShowPlace(level);
+            PlaceRacerDots(level);
+            PlaceMarker(level);
+        }
         var data = GameManager.Instance?.Data;
         if (data is not null)
         {

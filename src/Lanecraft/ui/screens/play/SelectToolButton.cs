@@ -15,6 +15,9 @@ public sealed class SelectToolButton : UIItem
 
     public TOOLS id = TOOLS.NONE;
 
+    /// <summary>Shown, and pulsed by the screen, while this is the tool the player's racer needs and does not hold.</summary>
+    public GameObject? hintRing;
+
     private Action? interact;
 
     /// <summary>Fills the button from the level's tool at <see cref="UIItem.ItemIndex"/>.</summary>

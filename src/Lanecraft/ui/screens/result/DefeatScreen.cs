@@ -16,6 +16,9 @@ public sealed class DefeatScreen : UIPanel
     public Button? retryButton;
     public Button? skipLevelButton;
     public UILabel? levelLb;
+
+    /// <summary>The medal with the place the player's racer finished in.</summary>
+    public PlaceMedal? placeMedal;
     public Text? myGoldLb;
     public Text? rewardLb;
     public int currentGold;
@@ -58,6 +61,7 @@ public sealed class DefeatScreen : UIPanel
         }
 
         levelLb?.text = "Level " + data.Level.ToString(CultureInfo.InvariantCulture);
+        placeMedal?.Show(RacePlace.FinalPlace(LevelController.Instance));
         currentGold = data.Money;
         rewardGold = ConsolationFor(data.Level);
         rewardLb?.Value = Utils.ToFormatString(rewardGold);

@@ -20,6 +20,9 @@ public sealed class VictoryScreen : UIPanel
     public Text? rewardLb;
     public Text? myGoldLb;
     public UILabel? levelLb;
+
+    /// <summary>The medal with the place the player's racer finished in.</summary>
+    public PlaceMedal? placeMedal;
     public int rewardGold;
     public int currentGold;
     public bool gotReward;
@@ -42,8 +45,8 @@ public sealed class VictoryScreen : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.VictoryScreen;
 
-    /// <summary>Enter claims the plain reward.</summary>
-    public override Button? MainActionButton => claimBtn;
+    /// <summary>Enter presses the button drawn as the main one: the big five-fold claim.</summary>
+    public override Button? MainActionButton => claimAdsBtn;
 
     public void OnAppear()
     {
@@ -69,6 +72,7 @@ public sealed class VictoryScreen : UIPanel
         rewardLb?.Value = Utils.ToFormatString(rewardGold);
         myGoldLb?.Value = Utils.ToFormatString(currentGold);
         levelLb?.text = "Level " + data.Level.ToString(CultureInfo.InvariantCulture);
+        placeMedal?.Show(RacePlace.FinalPlace(LevelController.Instance));
         gotReward = false;
     }
 

@@ -12,6 +12,9 @@ public sealed class PopupUnlockProgress : UIPanel
 {
     public const string UnlockedCaption = "Unlocked!";
 
+    /// <summary>Says what the percentage counts, under it, while the tool is still in progress.</summary>
+    public const string ProgressCaption = "to the next tool";
+
     /// <summary>The tint of the icon behind the fill: a dark silhouette of the tool.</summary>
     private static readonly Color Silhouette = new(0.25f, 0.26f, 0.32f, 0.55f);
 
@@ -26,6 +29,12 @@ public sealed class PopupUnlockProgress : UIPanel
     public Text? progressLb;
     public UILabel? desc;
     public ToolConfig? toolCfg;
+
+    /// <summary>The name of the tool shown, under its icon.</summary>
+    public UILabel? nameLb;
+
+    /// <summary>The line under the percentage that says what it counts; hidden once the tool is unlocked.</summary>
+    public UILabel? progressCaption;
 
     /// <summary>The icon widgets on the bar's background and foreground.</summary>
     public UISprite? bgIcon;
@@ -129,6 +138,7 @@ public sealed class PopupUnlockProgress : UIPanel
             progressBar?.SetValue(0f, 0.5f, false);
             progressLb?.Value = data.ToolUnlockProgress.ToString(CultureInfo.InvariantCulture) + "%";
             UnlockBtn?.GameObject.SetActive(true);
+            progressCaption?.GameObject.SetActive(true);
             desc?.text = string.Empty;
         }
         else
@@ -138,6 +148,7 @@ public sealed class PopupUnlockProgress : UIPanel
             progressBar?.SetValue(0.5f, 1f, false);
             progressLb?.Value = UnlockedCaption;
             UnlockBtn?.GameObject.SetActive(false);
+            progressCaption?.GameObject.SetActive(false);
             AudioAssistant.Shot(TYPE_SOUND.UNLOCK);
             desc?.text = toolCfg?.Desc ?? string.Empty;
         }
@@ -163,11 +174,13 @@ public sealed class PopupUnlockProgress : UIPanel
         progressBar?.SetValue(0.5f, 1f, false);
         progressLb?.Value = UnlockedCaption;
         UnlockBtn?.GameObject.SetActive(false);
+        progressCaption?.GameObject.SetActive(false);
         desc?.text = toolCfg?.Desc ?? string.Empty;
     }
 
     private void ShowIcon()
     {
+        nameLb?.text = toolCfg?.Name ?? string.Empty;
         var icon = toolCfg?.Icon ?? string.Empty;
         bgIcon?.SetSprite(icon);
         fgIcon?.SetSprite(icon);

@@ -21,6 +21,9 @@ public sealed class UpgradeToolItem : UIItem
     /// <summary>The tool's name, so the row reads at a glance whatever its icon looks like.</summary>
     public UILabel? nameLb;
 
+    /// <summary>Shown where the price was once the tool is at its highest level.</summary>
+    public GameObject? maxBadge;
+
     private Action? upgrade;
 
     public void Init(TOOLS id)
@@ -39,6 +42,7 @@ public sealed class UpgradeToolItem : UIItem
         nameLb?.text = myCfg.Name;
 
         var stats = Stats;
+        maxBadge?.SetActive(myLevel >= stats.UpgradeCost.Count);
         if (myLevel < stats.UpgradeCost.Count)
         {
             if (EnoughMoney())
