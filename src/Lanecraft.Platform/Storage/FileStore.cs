@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lanecraft.Platform.Services;
+using Lanecraft.Platform.Files;
 
 namespace Lanecraft.Platform.Storage;
 
@@ -10,7 +11,8 @@ namespace Lanecraft.Platform.Storage;
 /// The key/value store kept on disk as one JSON object of strings. A write goes to a sibling temp file,
 /// is flushed to disk and renamed over the store, so a crash at any instant leaves a complete store at
 /// the main path. The store as it was before each write is kept as a backup. A file that cannot be read
-/// is moved aside with a timestamp, never written over.
+/// (a pipe or a folder in its place included) is moved aside with a timestamp, never written over and
+/// never waited on; leftovers in the way of a write are moved aside, not obeyed.
 /// </summary>
 public sealed class FileStore : IKeyValueStore
 {
@@ -22,9 +24,20 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>Files larger than this are refused on reading, so a write never produces one.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
+    /// <summary>
+    /// The key under which the store remembers, across starts, that its file could not be read when it
+    /// was opened: a start that fails before the game has told the player (no display, a kill) must
+    /// not lose the notice. The game removes it once it has taken the notice over.
+    /// </summary>
+    public const string ProblemKey = "lanecraft-store.problem";
+
     private const string StoreStem = "lanecraft-store";
     private const string BackupStem = "lanecraft-store.bak";
+    private const string KeptStem = "lanecraft-store.kept";
     private const int MaxSetAsideAttempts = 1000;
+
+    // A problem is one line for a log and a notice, whatever the system said.
+    private const int MaxProblemLength = 500;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -39,6 +52,8 @@ public sealed class FileStore : IKeyValueStore
     private readonly MemoryStore entries;
     private readonly IPlatformLog log;
     private readonly TimeProvider time;
+
+    private readonly List<KeyValuePair<string, string>> duplicates = [];
 
     // The unreadable store file could not be moved aside when opening; it must go before anything is written there.
     private bool unreadableFileInPlace;
@@ -61,20 +76,32 @@ public sealed class FileStore : IKeyValueStore
 
     public IReadOnlyList<string> Keys => entries.Keys;
 
+    /// <summary>Where the contents came from when the store was opened.</summary>
+    public StoreOrigin Origin { get; private set; }
+
     /// <summary>
     /// Why the store file could not be read when the store was opened (it was set aside, or left in
-    /// place when it could not be moved), or null when it could be read or did not exist. The game
-    /// reads it to tell the player once that a save was lost to this run.
+    /// place when it could not be moved), or null when it could be read or did not exist. A problem
+    /// found by an earlier start that ended before the game took it over (see <see cref="ProblemKey"/>)
+    /// is reported again. The game reads it to tell the player once that a save was lost.
     /// </summary>
-    public string? OpenProblem { get; private set; }
+    public string? OpenProblem => entries.GetString(ProblemKey);
+
+    /// <summary>
+    /// Earlier values of keys that the store file held more than once, in file order. The last value
+    /// of such a key is the one the store holds; these are kept so that the owner can decide, and
+    /// they are gone from the file at the next write.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> DuplicateEntries => duplicates;
 
     private string TempPath => Path.Combine(Folder, TempFileName);
 
     private string BackupTempPath => Path.Combine(Folder, BackupTempFileName);
 
     /// <summary>
-    /// Opens the store in the folder. Never throws for a bad or missing file: it starts from the backup,
-    /// or empty, and the result says what happened. The folder is created on the first write.
+    /// Opens the store in the folder. Never throws for a bad or missing file and never waits on one (a
+    /// pipe or a device in the file's place is set aside like an unreadable file): it starts from the
+    /// backup, or empty, and the result says what happened. The folder is created on the first write.
     /// </summary>
     public static StoreOpenResult Open(string folder, IPlatformLog log, TimeProvider? time = null)
     {
@@ -85,6 +112,23 @@ public sealed class FileStore : IKeyValueStore
         return store.Load();
     }
 
+    /// <summary>The number of bytes an entry takes in the store file, so an owner can keep the file within <see cref="MaxFileBytes"/>.</summary>
+    public static int EncodedSize(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        var buffer = new ArrayBufferWriter<byte>(key.Length + value.Length + 16);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+
+        // The one-entry object less its braces: the entry with its indent and line break, and room for the comma between entries.
+        return buffer.WrittenCount - 2;
+    }
+
     public bool HasKey(string key) => entries.HasKey(key);
 
     public string? GetString(string key) => entries.GetString(key);
@@ -92,6 +136,85 @@ public sealed class FileStore : IKeyValueStore
     public void SetString(string key, string value) => entries.SetString(key, value);
 
     public void DeleteKey(string key) => entries.DeleteKey(key);
+
+    /// <summary>The owner has told the player about <see cref="OpenProblem"/>, or taken it over: it is not reported again.</summary>
+    public void ForgetOpenProblem() => entries.DeleteKey(ProblemKey);
+
+    /// <summary>
+    /// The value of <paramref name="key"/> in the backup, the store as it was before the last write,
+    /// when the store was opened from its own file and the backup can be read; else null. An unreadable
+    /// backup is set aside, so that no later write replaces what may still be saved in it.
+    /// </summary>
+    public string? GetBackupString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Origin != StoreOrigin.StoreFile || !PathExists(BackupPath))
+        {
+            return null;
+        }
+
+        string? problem = TryRead(BackupPath, out MemoryStore? backup, out _);
+        if (problem is not null)
+        {
+            string? kept = SetAside(BackupPath, BackupStem);
+            log.Log(LogLevel.Warning, kept is null
+                ? $"The store backup {BackupPath} cannot be read ({problem}) and stays in place."
+                : $"The store backup {BackupPath} cannot be read ({problem}); it was kept as {kept}.");
+            return null;
+        }
+
+        return backup!.GetString(key);
+    }
+
+    /// <summary>
+    /// Moves an entry out of the store into a file of its own beside it (a store file holding that one
+    /// entry), so that what the store must keep still fits. The entry leaves the store only once its
+    /// file is on disk; returns that file, or null when it could not be written and the entry stays.
+    /// </summary>
+    public string? KeepBeside(string key)
+    {
+        string? value = entries.GetString(key);
+        if (value is null)
+        {
+            return null;
+        }
+
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            string stamp = Stamp();
+            for (int attempt = 1; attempt <= MaxSetAsideAttempts; attempt++)
+            {
+                string path = Path.Combine(Folder, Numbered($"{KeptStem}-{stamp}", attempt) + ".json");
+                if (PathExists(path))
+                {
+                    continue;
+                }
+
+                WriteDurably(path, buffer.WrittenSpan, FileMode.CreateNew);
+                FolderSync.TryFlush(Folder);
+                entries.DeleteKey(key);
+                log.Log(LogLevel.Info, $"The store entry \"{key}\" was moved out of the store to {path}.");
+                return path;
+            }
+
+            log.Log(LogLevel.Error, $"No free name was found to keep the store entry \"{key}\" beside the store.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log(LogLevel.Error, $"The store entry \"{key}\" could not be written beside the store: {e.Message}");
+        }
+
+        return null;
+    }
 
     /// <summary>Writes the whole store to disk. Throws <see cref="StoreWriteException"/> when it cannot; the file on disk is then unchanged.</summary>
     public void Flush()
@@ -110,12 +233,34 @@ public sealed class FileStore : IKeyValueStore
                 MoveUnreadableAsideBeforeWrite();
             }
 
-            WriteDurably(TempPath, bytes);
-            if (File.Exists(FilePath))
+            // Leftovers in the way (a folder or a pipe under a name the write needs) are moved aside,
+            // never obeyed: otherwise every save would fail until someone cleans the folder by hand.
+            ClearWayFor(TempPath);
+            ClearWayFor(BackupTempPath);
+            MoveAsideIfFolder(BackupPath);
+            MoveAsideIfFolder(FilePath);
+
+            WriteDurably(TempPath, bytes, FileMode.CreateNew);
+            if (PathExists(FilePath))
             {
-                // The backup is written and renamed the same way, so it is never a partial file either.
-                WriteDurably(BackupTempPath, File.ReadAllBytes(FilePath));
-                File.Move(BackupTempPath, BackupPath, overwrite: true);
+                string? problem = ReadBounded(FilePath, out ReadOnlyMemory<byte> previous);
+                if (problem is null)
+                {
+                    // The backup is written and renamed the same way, so it is never a partial file either.
+                    WriteDurably(BackupTempPath, previous.Span, FileMode.CreateNew);
+                    File.Move(BackupTempPath, BackupPath, overwrite: true);
+                }
+                else
+                {
+                    // What took the store's place since it was opened is no store to back up, but it is kept.
+                    string? kept = SetAside(FilePath, StoreStem);
+                    if (kept is null)
+                    {
+                        throw new StoreWriteException(FilePath, $"{FilePath} cannot be read ({problem}) and could not be moved aside, so it was not written over.");
+                    }
+
+                    log.Log(LogLevel.Warning, $"{FilePath} cannot be read ({problem}); it was kept as {kept}.");
+                }
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
@@ -125,6 +270,11 @@ public sealed class FileStore : IKeyValueStore
             TryDelete(TempPath);
             TryDelete(BackupTempPath);
             throw new StoreWriteException(FilePath, $"The store could not be written to {FilePath}: {e.Message}", e);
+        }
+        catch (StoreWriteException)
+        {
+            TryDelete(TempPath);
+            throw;
         }
 
         FolderSync.TryFlush(Folder);
@@ -136,21 +286,21 @@ public sealed class FileStore : IKeyValueStore
         RemoveStale(BackupTempPath);
 
         MemoryStore? loaded = null;
+        List<KeyValuePair<string, string>>? repeated = null;
         StoreOrigin origin = StoreOrigin.Empty;
         string? problem = null;
         string? setAsidePath = null;
         string? backupSetAsidePath = null;
 
-        if (File.Exists(FilePath))
+        if (PathExists(FilePath))
         {
-            problem = TryRead(FilePath, out loaded);
+            problem = TryRead(FilePath, out loaded, out repeated);
             if (problem is null)
             {
                 origin = StoreOrigin.StoreFile;
             }
             else
             {
-                OpenProblem = problem;
                 setAsidePath = SetAside(FilePath, StoreStem);
                 unreadableFileInPlace = setAsidePath is null;
                 log.Log(LogLevel.Warning, setAsidePath is null
@@ -159,9 +309,9 @@ public sealed class FileStore : IKeyValueStore
             }
         }
 
-        if (loaded is null && File.Exists(BackupPath))
+        if (loaded is null && PathExists(BackupPath))
         {
-            string? backupProblem = TryRead(BackupPath, out loaded);
+            string? backupProblem = TryRead(BackupPath, out loaded, out repeated);
             if (backupProblem is null)
             {
                 origin = StoreOrigin.Backup;
@@ -184,33 +334,45 @@ public sealed class FileStore : IKeyValueStore
             }
         }
 
+        if (repeated is not null)
+        {
+            duplicates.AddRange(repeated);
+            foreach (KeyValuePair<string, string> entry in repeated)
+            {
+                log.Log(LogLevel.Warning, $"The store holds the key \"{entry.Key}\" more than once; the last value is used.");
+            }
+        }
+
+        Origin = origin;
+        if (problem is not null)
+        {
+            // Remembered in the store at once: if this start ends before the game has told the player
+            // (no display, a kill), the next one still knows a save was lost.
+            string told = problem.Length > MaxProblemLength ? problem[..MaxProblemLength] + "…" : problem;
+            entries.SetString(ProblemKey, setAsidePath is null ? told : $"{told}; it was kept as {setAsidePath}");
+            try
+            {
+                Flush();
+            }
+            catch (StoreWriteException e)
+            {
+                log.Log(LogLevel.Warning, $"That the store could not be read was not remembered on disk: {e.Message}");
+            }
+        }
+
         return new StoreOpenResult(this, origin, problem, setAsidePath, backupSetAsidePath);
     }
 
     /// <summary>Reads a store file; returns null on success, else why it cannot be used.</summary>
-    private static string? TryRead(string path, out MemoryStore? loaded)
+    private static string? TryRead(string path, out MemoryStore? loaded, out List<KeyValuePair<string, string>>? repeated)
     {
         loaded = null;
-        byte[] bytes;
-        try
+        repeated = null;
+        string? problem = ReadBounded(path, out ReadOnlyMemory<byte> json);
+        if (problem is not null)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-
-            // Checked before reading, so a huge file costs nothing.
-            if (stream.Length > MaxFileBytes)
-            {
-                return $"it is larger than {MaxFileBytes} bytes";
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            return problem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "it could not be read: " + e.Message;
-        }
-
-        ReadOnlyMemory<byte> json = bytes;
 
         // A hand edit in some editors adds a byte order mark; it is not part of the JSON.
         if (json.Span.StartsWith("\uFEFF"u8))
@@ -234,6 +396,13 @@ public sealed class FileStore : IKeyValueStore
                     return "a value in it is not text";
                 }
 
+                // A key written twice (a hand edit) keeps its last value, as JSON readers do; the
+                // earlier ones are handed to the owner instead of vanishing.
+                if (result.GetString(property.Name) is { } earlier)
+                {
+                    (repeated ??= []).Add(KeyValuePair.Create(property.Name, earlier));
+                }
+
                 result.SetString(property.Name, property.Value.GetString()!);
             }
 
@@ -242,28 +411,80 @@ public sealed class FileStore : IKeyValueStore
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            repeated = null;
             return "it is not valid JSON: " + e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Reads a whole regular file of at most <see cref="MaxFileBytes"/>; null on success, else why not.
+    /// Never waits: a pipe or a device in the file's place is refused, not read, and no more than the
+    /// limit is ever read, whatever size the file claims.
+    /// </summary>
+    private static string? ReadBounded(string path, out ReadOnlyMemory<byte> bytes)
+    {
+        bytes = ReadOnlyMemory<byte>.Empty;
+        if (Directory.Exists(path))
+        {
+            return "it is a folder, not a file";
+        }
+
+        try
+        {
+            // Opening a pipe the ordinary way waits for a writer, for ever; this open never waits and refuses what is no regular file.
+            using FileStream stream = RegularFile.OpenRead(path);
+
+            var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+            int filled = 0;
+            while (filled < buffer.Length)
+            {
+                int read = stream.Read(buffer, filled, buffer.Length - filled);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                filled += read;
+                if (filled == buffer.Length && filled <= MaxFileBytes)
+                {
+                    // The file is longer than it claimed; read on up to one byte past the limit.
+                    Array.Resize(ref buffer, MaxFileBytes + 1);
+                }
+            }
+
+            if (filled > MaxFileBytes)
+            {
+                return $"it is larger than {MaxFileBytes} bytes";
+            }
+
+            bytes = buffer.AsMemory(0, filled);
+            return null;
+        }
+        catch (NotARegularFileException e)
+        {
+            return $"it is {e.Kind}, not a regular file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it could not be read: " + e.Message;
         }
     }
 
     /// <summary>Moves a file beside the store under a timestamped name that is not taken; null if it cannot be moved.</summary>
     private string? SetAside(string path, string stem)
     {
-        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = Stamp();
         try
         {
             for (int attempt = 1; attempt <= MaxSetAsideAttempts; attempt++)
             {
-                string name = attempt == 1
-                    ? $"{stem}.unreadable-{stamp}.json"
-                    : $"{stem}.unreadable-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}.json";
-                string target = Path.Combine(Folder, name);
-                if (File.Exists(target) || Directory.Exists(target))
+                string target = Path.Combine(Folder, Numbered($"{stem}.unreadable-{stamp}", attempt) + ".json");
+                if (PathExists(target))
                 {
                     continue;
                 }
 
-                File.Move(path, target, overwrite: false);
+                Move(path, target);
                 FolderSync.TryFlush(Folder);
                 return target;
             }
@@ -278,9 +499,48 @@ public sealed class FileStore : IKeyValueStore
         return null;
     }
 
+    // A temp name must be free for a new file: a leftover file or pipe is only an unfinished write
+    // (removed); a folder may hold someone's files (moved aside).
+    private void ClearWayFor(string path)
+    {
+        if (new FileInfo(path).LinkTarget is not null || (PathExists(path) && !Directory.Exists(path)))
+        {
+            // A link is removed itself, never followed: the write must not land wherever it points.
+            File.Delete(path);
+        }
+        else if (Directory.Exists(path))
+        {
+            MoveAsideIfFolder(path);
+        }
+    }
+
+    private void MoveAsideIfFolder(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+
+        string stamp = Stamp();
+        for (int attempt = 1; attempt <= MaxSetAsideAttempts; attempt++)
+        {
+            string target = Numbered($"{path}.in-the-way-{stamp}", attempt);
+            if (PathExists(target))
+            {
+                continue;
+            }
+
+            Move(path, target);
+            log.Log(LogLevel.Warning, $"The folder {path} was in the way of the save; it was moved to {target}.");
+            return;
+        }
+
+        throw new StoreWriteException(FilePath, $"The folder {path} is in the way of the save and could not be moved aside.");
+    }
+
     private void MoveUnreadableAsideBeforeWrite()
     {
-        if (File.Exists(FilePath))
+        if (PathExists(FilePath))
         {
             string? setAsidePath = SetAside(FilePath, StoreStem);
             if (setAsidePath is null)
@@ -312,9 +572,33 @@ public sealed class FileStore : IKeyValueStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
+    private string Stamp() => time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private static string Numbered(string name, int attempt) =>
+        attempt == 1 ? name : name + "-" + attempt.ToString(CultureInfo.InvariantCulture);
+
+    // True for anything under the name, a dangling link or a pipe included, not only files and folders that can be read.
+    private static bool PathExists(string path)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var info = new FileInfo(path);
+        return info.Exists || Directory.Exists(path) || info.LinkTarget is not null;
+    }
+
+    private static void Move(string from, string to)
+    {
+        if (Directory.Exists(from) && new FileInfo(from).LinkTarget is null)
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to, overwrite: false);
+        }
+    }
+
+    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes, FileMode mode)
+    {
+        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -324,7 +608,7 @@ public sealed class FileStore : IKeyValueStore
         // A temp file is only ever a write that did not finish: the store it was meant to replace is still in place.
         try
         {
-            if (File.Exists(path))
+            if (!Directory.Exists(path) && PathExists(path))
             {
                 File.Delete(path);
                 log.Log(LogLevel.Info, $"Removed {path} left by an unfinished write.");
@@ -340,7 +624,10 @@ public sealed class FileStore : IKeyValueStore
     {
         try
         {
-            File.Delete(path);
+            if (!Directory.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -141,13 +141,19 @@ public sealed class GameData
     /// a record that was edited by hand or damaged in a way that still reads: at least one tool
     /// owned (the default tools when none is), no entry for "no tool", tools from level 1 and buffs from
     /// level 0, a pending tutorial hint only for an owned tool, no more zones than levels ever
-    /// reach, and a level from 1 (rewards grow with the level: below 1 a win would take gold away).
-    /// Everything else stays as it was read. Returns whether anything was changed.
+    /// reach, a level from 1 (rewards grow with the level: below 1 a win would take gold away), no
+    /// debt, a difficulty within 1 … 5, unlock counters no step of the game goes below, and a
+    /// scenery the configuration has. Everything else stays as it was read. Returns whether anything
+    /// was changed; each change is described in <paramref name="changes"/>, for the log.
     /// </summary>
-    public bool Mend(ProgressionConfig progress)
+    public bool Mend(ProgressionConfig progress, List<string>? changes = null)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        bool changed = ToolUpgradeData.Remove(TOOLS.NONE);
+        var found = new List<string>();
+        if (ToolUpgradeData.Remove(TOOLS.NONE, out int noTool))
+        {
+            found.Add($"\"ToolUpgradeData\" owned \"NONE\" at level {noTool}; it was left out");
+        }
 
         // A readable record is used as it is; only one that owns no tool at all (which no level can
         // be built for) gets the default tools back.
@@ -155,32 +161,38 @@ public sealed class GameData
         {
             foreach (TOOLS tool in progress.DefaultTools)
             {
-                changed |= ToolUpgradeData.TryAdd(tool, 1);
+                if (ToolUpgradeData.TryAdd(tool, 1))
+                {
+                    found.Add($"\"ToolUpgradeData\" owned no tool; {EnumNames<TOOLS>.NameOf(tool)} was given at level 1");
+                }
             }
         }
 
-        changed |= RaiseTo(ToolUpgradeData, 1);
-        changed |= RaiseTo(BuffUpgradeData, 0);
+        RaiseTo(ToolUpgradeData, 1, "ToolUpgradeData", found);
+        RaiseTo(BuffUpgradeData, 0, "BuffUpgradeData", found);
 
         if (TutTool != TOOLS.NONE && !ToolUpgradeData.ContainsKey(TutTool))
         {
+            found.Add($"\"TutTool\" was {(int)TutTool}, a tool not owned; it became {(int)TOOLS.NONE} (none)");
             TutTool = TOOLS.NONE;
-            changed = true;
         }
 
-        if (ZoneCount > MaxZoneCount)
+        ZoneCount = Within("ZoneCount", ZoneCount, int.MinValue, MaxZoneCount, found);
+        Level = Within("Level", Level, 1, int.MaxValue, found);
+        Money = Within("Money", Money, 0, int.MaxValue, found);
+        LevelDifficult = Within("LevelDifficult", LevelDifficult, 1, MaxLevelDifficult, found);
+        ToolUnlockProgress = Within("ToolUnlockProgress", ToolUnlockProgress, 0, int.MaxValue, found);
+        ToolUnlockIndex = Within("ToolUnlockIndex", ToolUnlockIndex, -1, int.MaxValue, found);
+
+        // Entry 0 of the themes is never used; a list of one leaves the game nothing else to show.
+        if (progress.Themes.Count > 1 && (CurrentTheme < 1 || CurrentTheme >= progress.Themes.Count))
         {
-            ZoneCount = MaxZoneCount;
-            changed = true;
+            found.Add($"\"CurrentTheme\" was {CurrentTheme}, a scenery the game does not have; it became 1");
+            CurrentTheme = 1;
         }
 
-        if (Level < 1)
-        {
-            Level = 1;
-            changed = true;
-        }
-
-        return changed;
+        changes?.AddRange(found);
+        return found.Count > 0;
     }
 
     /// <summary>The owned tools in the order they were gained; a new list the caller owns.</summary>
@@ -195,20 +207,29 @@ public sealed class GameData
     public int GetBuffLevel(BUFFS id) => BuffUpgradeData.TryGetValue(id, out int level) ? level : 0;
 
     // Raises every level below the floor to it, keeping the map's order.
-    private static bool RaiseTo<TKey>(OrderedDictionary<TKey, int> levels, int floor)
-        where TKey : notnull
+    private static void RaiseTo<TKey>(OrderedDictionary<TKey, int> levels, int floor, string member, List<string> changes)
+        where TKey : struct, Enum
     {
-        bool changed = false;
         for (int i = 0; i < levels.Count; i++)
         {
-            if (levels.GetAt(i).Value < floor)
+            KeyValuePair<TKey, int> entry = levels.GetAt(i);
+            if (entry.Value < floor)
             {
                 levels.SetAt(i, floor);
-                changed = true;
+                changes.Add($"\"{member}\" had {EnumNames<TKey>.NameOf(entry.Key)} at level {entry.Value}; it became {floor}");
             }
         }
+    }
 
-        return changed;
+    private static int Within(string member, int value, int low, int high, List<string> changes)
+    {
+        int kept = Math.Clamp(value, low, high);
+        if (kept != value)
+        {
+            changes.Add($"\"{member}\" was {value}, which the game never reaches; it became {kept}");
+        }
+
+        return kept;
     }
 
     // Counted in long: the level after next of a record near int.MaxValue must not wrap to a negative.

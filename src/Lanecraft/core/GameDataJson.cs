@@ -12,8 +12,18 @@ namespace Lanecraft;
 /// </summary>
 internal static class GameDataJson
 {
-    /// <summary>A real record is well under a kilobyte; anything near this is not one of ours.</summary>
-    public const int MaxTextLength = 64 * 1024;
+    /// <summary>
+    /// The longest name kept, in UTF-16 units. Together with <see cref="MaxTextLength"/> it is the one
+    /// limit for writing and reading: a name of this length written with every character escaped
+    /// (six characters each) still makes a text the reader accepts, so what the game writes it reads back.
+    /// </summary>
+    public const int MaxNameLength = 16 * 1024;
+
+    /// <summary>The longest text read: the longest name fully escaped, with room to spare for every other member at its widest.</summary>
+    public const int MaxTextLength = 100 * 1024;
+
+    // A dropped member's text in the log, cut to a line.
+    private const int MaxLoggedValue = 120;
 
     // Root object plus the maps; the slack lets ignored members carry some nesting.
     private const int MaxDepth = 8;
@@ -44,7 +54,7 @@ internal static class GameDataJson
             WriteMap(writer, "ToolUpgradeData", data.ToolUpgradeData);
             WriteMap(writer, "SkinUnlockData", data.SkinUnlockData);
             writer.WriteNumber("MySkin", (int)data.MySkin);
-            writer.WriteString("Name", data.Name);
+            writer.WriteString("Name", Clip(data.Name));
             writer.WriteNumber("LevelDifficult", data.LevelDifficult);
             writer.WriteNumber("ToolUnlockProgress", data.ToolUnlockProgress);
             writer.WriteNumber("ToolUnlockIndex", data.ToolUnlockIndex);
@@ -61,11 +71,25 @@ internal static class GameDataJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>The name cut to <see cref="MaxNameLength"/>, never between the halves of a surrogate pair.</summary>
+    public static string Clip(string name)
+    {
+        if (name.Length <= MaxNameLength)
+        {
+            return name;
+        }
+
+        int length = char.IsHighSurrogate(name[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
+        return name[..length];
+    }
+
     /// <summary>
     /// Reads a stored text. Returns true with the record, or with none for the text "null"; false
-    /// with a reason when the text is not a record this game can read.
+    /// with a reason when the text is not a record this game can read. What a readable record held
+    /// that the record cannot take (a member the game does not know, a null, a name past the limit)
+    /// is left out or put right, and each such change is added to <paramref name="changes"/>.
     /// </summary>
-    public static bool TryRead(string text, out GameData? data, out string error)
+    public static bool TryRead(string text, out GameData? data, out string error, List<string>? changes = null)
     {
         data = null;
         error = string.Empty;
@@ -77,7 +101,8 @@ internal static class GameDataJson
 
         try
         {
-            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), ReaderOptions);
+            byte[] utf8 = Encoding.UTF8.GetBytes(text);
+            var reader = new Utf8JsonReader(utf8, ReaderOptions);
             if (!reader.Read())
             {
                 error = "the text is empty";
@@ -90,8 +115,10 @@ internal static class GameDataJson
                 return true;
             }
 
-            data = ReadRecord(ref reader);
+            var found = new List<string>();
+            data = ReadRecord(ref reader, utf8, found);
             ExpectEnd(ref reader);
+            changes?.AddRange(found);
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -103,7 +130,7 @@ internal static class GameDataJson
         }
     }
 
-    private static GameData ReadRecord(ref Utf8JsonReader reader)
+    private static GameData ReadRecord(ref Utf8JsonReader reader, byte[] utf8, List<string> changes)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
@@ -128,9 +155,18 @@ internal static class GameDataJson
 
             Next(ref reader);
 
-            // A member stored as null keeps the default, as if it were absent.
+            // A member stored as null keeps the default, as if it were absent; the game never writes one.
             if (reader.TokenType == JsonTokenType.Null)
             {
+                if (IsMember(member))
+                {
+                    changes.Add($"\"{member}\" was null; it keeps its first value");
+                }
+                else
+                {
+                    changes.Add($"\"{OneLine(member)}\" is not part of a save; it was left out (it was null)");
+                }
+
                 continue;
             }
 
@@ -141,7 +177,7 @@ internal static class GameDataJson
                 case "ToolUpgradeData": ReadMap(ref reader, member, data.ToolUpgradeData); break;
                 case "SkinUnlockData": ReadMap(ref reader, member, data.SkinUnlockData); break;
                 case "MySkin": data.MySkin = EnumValue<SKINS>(ref reader, member); break;
-                case "Name": data.Name = Text(ref reader, member); break;
+                case "Name": data.Name = Name(ref reader, changes); break;
                 case "LevelDifficult": data.LevelDifficult = Int(ref reader, member); break;
                 case "ToolUnlockProgress": data.ToolUnlockProgress = Int(ref reader, member); break;
                 case "ToolUnlockIndex": data.ToolUnlockIndex = Int(ref reader, member); break;
@@ -152,9 +188,59 @@ internal static class GameDataJson
                 case "HighPerformance": data.HighPerformance = Int(ref reader, member); break;
                 case "TutTool": data.TutTool = EnumValue<TOOLS>(ref reader, member); break;
                 case "BuffUpgradeData": ReadMap(ref reader, member, data.BuffUpgradeData); break;
-                default: reader.Skip(); break;
+                default: Drop(ref reader, utf8, member, changes); break;
             }
         }
+    }
+
+    private static bool IsMember(string member) => member is "Money" or "Level" or "ToolUpgradeData" or "SkinUnlockData" or "MySkin"
+        or "Name" or "LevelDifficult" or "ToolUnlockProgress" or "ToolUnlockIndex" or "CurrentTheme" or "ZoneCount" or "Sound"
+        or "Vibrate" or "HighPerformance" or "TutTool" or "BuffUpgradeData";
+
+    // A member the record has no field for (a misspelt "money", a later version's) cannot be kept in
+    // the record; it is named with its value, so nothing goes without a word.
+    private static void Drop(ref Utf8JsonReader reader, byte[] utf8, string member, List<string> changes)
+    {
+        long start = reader.TokenStartIndex;
+        reader.Skip();
+        long end = reader.BytesConsumed;
+        string value = OneLine(Encoding.UTF8.GetString(utf8, (int)start, (int)(end - start)));
+        changes.Add($"\"{OneLine(member)}\" is not part of a save; it was left out (it was {value})");
+    }
+
+    // What a hand edit put in a save goes to the log as one short line: no line breaks or control
+    // characters of its own, no half of a surrogate pair.
+    private static string OneLine(string text)
+    {
+        var line = new StringBuilder(Math.Min(text.Length, MaxLoggedValue + 1));
+        foreach (char c in text)
+        {
+            if (line.Length >= MaxLoggedValue)
+            {
+                if (char.IsHighSurrogate(line[^1]))
+                {
+                    line.Length--;
+                }
+
+                return line.Append('…').ToString();
+            }
+
+            line.Append(char.IsControl(c) ? ' ' : c);
+        }
+
+        return line.ToString();
+    }
+
+    private static string Name(ref Utf8JsonReader reader, List<string> changes)
+    {
+        string name = Text(ref reader, "Name");
+        string kept = Clip(name);
+        if (kept.Length != name.Length)
+        {
+            changes.Add($"\"Name\" was {name.Length} characters long; it was cut to {kept.Length}");
+        }
+
+        return kept;
     }
 
     private static void WriteMap<TKey>(Utf8JsonWriter writer, string name, OrderedDictionary<TKey, int> map)
@@ -201,12 +287,24 @@ internal static class GameDataJson
 
     private static int Int(ref Utf8JsonReader reader, string member)
     {
-        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+        if (reader.TokenType != JsonTokenType.Number)
         {
-            throw new JsonException($"\"{member}\" is not a 32-bit whole number");
+            throw new JsonException($"\"{member}\" is not a number");
         }
 
-        return value;
+        if (reader.TryGetInt32(out int value))
+        {
+            return value;
+        }
+
+        // Another tool may write 9900 as 99e2 or 9900.0: the same whole number, so it is read as one.
+        ReadOnlySpan<byte> token = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+        if (WholeNumber.TryParse(token, out value))
+        {
+            return value;
+        }
+
+        throw new JsonException($"\"{member}\" is not a 32-bit whole number");
     }
 
     private static T EnumValue<T>(ref Utf8JsonReader reader, string member)

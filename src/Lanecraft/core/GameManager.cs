@@ -21,7 +21,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>What reading the saved record found at start-up.</summary>
     public LoadResult? Loaded { get; private set; }
 
-    /// <summary>The notice for the player when the saved record could not be read, shown once; none otherwise.</summary>
+    /// <summary>The notice the player is owed about the save (it could not be read, or was put right), shown once; none otherwise.</summary>
     public string? LoadNotice => Loaded?.Notice;
 
     /// <summary>Deactivates every child at once, last first, and destroys it at the end of the frame.</summary>
@@ -80,16 +80,12 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         IKeyValueStore store = PlatformServices.Store;
-        Loaded = Database.Load(store);
+        Loaded = Database.Load(store, progress: ConfigManager.Instance!.Progress);
         Data = Loaded.Data;
         if (Data is null)
         {
-            Data = GameData.CreateFirst(ConfigManager.Instance!.Config);
+            Data = GameData.CreateFirst(ConfigManager.Instance.Config);
             Database.SaveData(Data, store);
-        }
-        else if (Data.Mend(ConfigManager.Instance!.Progress))
-        {
-            PlatformServices.Log.Log(LogLevel.Warning, "The saved record held values the game never writes; they were put right.");
         }
 
         GameInited = true;

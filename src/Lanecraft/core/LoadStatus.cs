@@ -11,4 +11,7 @@ public enum LoadStatus
 
     /// <summary>A stored text could not be read; it was set aside and a first start follows.</summary>
     Unreadable = 2,
+
+    /// <summary>The stored record could not be used; the one before it (from the backup) was, and the player is told which.</summary>
+    Restored = 3,
 }

@@ -141,11 +141,130 @@ public sealed class DatabaseTests
     public void An_oversized_record_is_refused_unread()
     {
         var store = new CountingStore();
-        string text = "{\"Name\":\"" + new string('x', 70_000) + "\"}";
+        string text = "{\"Name\":\"" + new string('x', Database.MaxTextLength) + "\"}";
         store.SetString(Database.Key, text);
         LoadResult result = Database.Load(store, Clock);
         Assert.Equal(LoadStatus.Unreadable, result.Status);
         Assert.Equal(text, store.GetString(result.SetAsideKey!));
+    }
+
+    public static TheoryData<string, int> WholeNumbers => new()
+    {
+        { "99e2", 9900 }, { "9900.0", 9900 }, { "0.99e4", 9900 }, { "99E+2", 9900 }, { "990000e-2", 9900 }, { "-0", 0 }, { "0.0e5", 0 },
+        { "2147483647", int.MaxValue }, { "-2147483648", int.MinValue }, { "21474836.47e2", int.MaxValue }, { "-2.147483648e9", int.MinValue },
+        { "1.00000000000000000000", 1 }, { "100000000000000000000e-20", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeNumbers))]
+    public void A_whole_number_is_read_however_it_is_written(string number, int value)
+    {
+        var store = new CountingStore();
+        store.SetString(Database.Key, "{\"Money\":" + number + ",\"ToolUpgradeData\":{\"AXE\":" + number + "}}");
+
+        LoadResult result = Database.Load(store, Clock);
+
+        Assert.Equal(LoadStatus.Loaded, result.Status);
+        Assert.Equal(value, result.Data!.Money);
+        Assert.Equal(value, result.Data.ToolUpgradeData[TOOLS.AXE]);
+        Assert.Empty(result.Changes);
+        Assert.Null(result.Notice);
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e-1")]
+    [InlineData("99.99e1")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("1e10")]
+    [InlineData("1e300")]
+    [InlineData("1e-300")]
+    [InlineData("1.0000000000000000000001")]
+    [InlineData("12345678901e-1")]
+    public void A_number_that_is_no_whole_32_bit_number_leaves_the_record_unusable(string number)
+    {
+        var store = new CountingStore();
+        store.SetString(Database.Key, "{\"Money\":" + number + "}");
+        Assert.Equal(LoadStatus.Unreadable, Database.Load(store, Clock).Status);
+    }
+
+    public static TheoryData<string, string, string, string> PutRight => new()
+    {
+        { "\"Money\":0", "\"money\":1234,\"Money\":0", "\"Money\":0", "\"money\" is not part of a save; it was left out (it was 1234)" },
+        { "\"Money\":0", "\"Money\":-2147483648", "\"Money\":0", "\"Money\" was -2147483648" },
+        { "\"LevelDifficult\":1", "\"LevelDifficult\":-100", "\"LevelDifficult\":1", "\"LevelDifficult\" was -100" },
+        { "\"LevelDifficult\":1", "\"LevelDifficult\":2147483647", "\"LevelDifficult\":5", "\"LevelDifficult\" was 2147483647" },
+        { "\"ToolUnlockProgress\":0", "\"ToolUnlockProgress\":-5", "\"ToolUnlockProgress\":0", "\"ToolUnlockProgress\" was -5" },
+        { "\"Sound\":1", "\"Sound\":null", "\"Sound\":1", "\"Sound\" was null" },
+        { "\"Name\":\"Player\"", "\"Name\":\"" + new string('n', Database.MaxNameLength + 5) + "\"", "\"Name\":\"" + new string('n', Database.MaxNameLength) + "\"", "cut to 16384" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PutRight))]
+    public void A_record_left_out_or_put_right_as_it_loads_says_so_once_and_keeps_the_text_it_read(string part, string with, string putRightAs, string logged)
+    {
+        GameConfig cfg = GameConfig.Parse(ConfigFixtures.Minimal, "minimal.json");
+        string first = Database.ToJson(GameData.CreateFirst(cfg));
+        string text = first.Replace(part, with, StringComparison.Ordinal);
+        string expected = first.Replace(part, putRightAs, StringComparison.Ordinal);
+        Assert.NotEqual(first, text);
+        var store = new CountingStore();
+        store.SetString(Database.Key, text);
+
+        LoadResult result = Database.Load(store, Clock, cfg.Progress);
+
+        Assert.Equal(LoadStatus.Loaded, result.Status);
+        Assert.StartsWith("Some of your save could not be used", result.Notice, StringComparison.Ordinal);
+        Assert.Contains(result.Changes, c => c.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(expected, Database.ToJson(result.Data!));
+        Assert.Equal(expected, store.GetString(Database.Key));
+        Assert.Equal(text, store.GetString(Database.AsReadPrefix + "20310405T060708Z"));
+        Assert.Equal(result.Notice, store.GetString(Database.NoticeKey));
+
+        // Told once: the record now stored is the game's own, and the notice goes once shown.
+        Database.NoticeShown(store);
+        LoadResult again = Database.Load(store, Clock, cfg.Progress);
+        Assert.Null(again.Notice);
+        Assert.Empty(again.Changes);
+    }
+
+    [Fact]
+    public void The_longest_record_the_game_writes_is_one_it_reads_back()
+    {
+        var data = new GameData
+        {
+            Money = int.MinValue, Level = int.MinValue, MySkin = SKINS.DEFAULT, LevelDifficult = int.MinValue, ToolUnlockProgress = int.MinValue,
+            ToolUnlockIndex = int.MinValue, CurrentTheme = int.MinValue, ZoneCount = int.MinValue, Sound = int.MinValue, Vibrate = int.MinValue,
+            HighPerformance = int.MinValue, TutTool = TOOLS.SHIELD,
+
+            // Every character of the name escaped as it is written, more of them than the name keeps.
+            Name = string.Concat(Enumerable.Repeat("🏁\u2028", Database.MaxNameLength)),
+        };
+        foreach (TOOLS tool in Enum.GetValues<TOOLS>())
+        {
+            data.ToolUpgradeData.Add(tool, int.MinValue);
+        }
+
+        foreach (SKINS skin in Enum.GetValues<SKINS>())
+        {
+            data.SkinUnlockData.Add(skin, int.MinValue);
+        }
+
+        foreach (BUFFS buff in Enum.GetValues<BUFFS>())
+        {
+            data.BuffUpgradeData.Add(buff, int.MinValue);
+        }
+
+        string text = Database.ToJson(data);
+        Assert.InRange(text.Length, 6 * Database.MaxNameLength, Database.MaxTextLength);
+
+        var store = new CountingStore();
+        store.SetString(Database.Key, text);
+        LoadResult result = Database.Load(store, Clock);
+        Assert.Equal(LoadStatus.Loaded, result.Status);
+        Assert.Empty(result.Changes);
+        Assert.Equal(text, Database.ToJson(result.Data!));
     }
 
     [Fact]

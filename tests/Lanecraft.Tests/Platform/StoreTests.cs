@@ -55,6 +55,23 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_size_an_entry_takes_is_known_before_writing()
+    {
+        FileStore store = Open().Store;
+        (string Key, string Value)[] entries = [("GameData", "{\"Name\":\"Zoë 🏁\"}"), ("a\u2028b", "\u0001\"\\"), ("", "")];
+        foreach ((string key, string value) in entries)
+        {
+            store.SetString(key, value);
+        }
+
+        store.Flush();
+
+        // Braces and the last line break, then each entry with its indent, line break and comma.
+        long size = new FileInfo(MainPath).Length;
+        Assert.InRange(size, 3 + entries.Sum(e => FileStore.EncodedSize(e.Key, e.Value)) - entries.Length, 3 + entries.Sum(e => FileStore.EncodedSize(e.Key, e.Value)));
+    }
+
+    [Fact]
     public void Deleted_keys_stay_deleted_after_a_flush()
     {
         FileStore store = Open().Store;
@@ -150,10 +167,13 @@ public sealed class StoreTests : IDisposable
         Assert.NotNull(result.Problem);
         Assert.Equal(expectedPath, result.SetAsidePath);
         Assert.Equal(content, File.ReadAllBytes(expectedPath));
-        Assert.False(File.Exists(MainPath));
         Assert.Equal(StoreOrigin.Empty, result.Origin);
-        Assert.Empty(result.Store.Keys);
         Assert.True(log.Contains(LogLevel.Warning, expectedPath));
+
+        // The problem is on disk at once, so a start that ends here still leaves it to be told.
+        Assert.Equal([FileStore.ProblemKey], result.Store.Keys);
+        Assert.Contains(expectedPath, ReadStoreFile(MainPath)[FileStore.ProblemKey], StringComparison.Ordinal);
+        Assert.Equal(result.Store.OpenProblem, Open().Store.OpenProblem);
 
         // Writing the fresh store must not touch what was set aside.
         result.Store.SetString("level", "1");
@@ -283,27 +303,110 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData(FileStore.TempFileName)]
     [InlineData(FileStore.BackupTempFileName)]
-    public void A_failed_write_leaves_the_store_and_its_backup_as_they_were(string blockedName)
+    [InlineData(FileStore.BackupFileName)]
+    public void A_folder_in_the_way_of_a_save_is_moved_aside_with_what_it_holds_and_the_save_lands(string blockedName)
+    {
+        WriteVersions("1", "2");
+        FileStore store = Open().Store;
+        string blocked = Path.Combine(folder, blockedName);
+        File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
+        File.WriteAllText(Path.Combine(blocked, "someones.txt"), "keep me");
+        store.SetString("level", "3");
+
+        store.Flush();
+
+        Assert.Equal("3", ReadStoreFile(MainPath)["level"]);
+        Assert.Equal("2", ReadStoreFile(BackupPath)["level"]);
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(blocked + ".in-the-way-20250314-092653", "someones.txt")));
+        Assert.False(File.Exists(TempPath) || Directory.Exists(TempPath));
+        Assert.False(File.Exists(BackupTempPath) || Directory.Exists(BackupTempPath));
+        Assert.True(log.Contains(LogLevel.Warning, blocked));
+    }
+
+    [Fact]
+    public void A_folder_in_the_way_that_cannot_be_moved_fails_the_save_and_leaves_the_store_and_its_backup_as_they_were()
     {
         WriteVersions("1", "2");
         byte[] main = File.ReadAllBytes(MainPath);
         byte[] backup = File.ReadAllBytes(BackupPath);
         FileStore store = Open().Store;
+        Directory.CreateDirectory(TempPath);
+        string[] taken = [.. Enumerable.Range(1, 1000).Select(n => TempPath + ".in-the-way-20250314-092653" + (n == 1 ? "" : "-" + n))];
+        foreach (string path in taken)
+        {
+            File.WriteAllText(path, "taken");
+        }
 
-        // A folder where the write wants its temp file makes that step fail, whoever runs the test.
-        Directory.CreateDirectory(Path.Combine(folder, blockedName));
         store.SetString("level", "3");
 
-        Assert.Throws<StoreWriteException>(store.Flush);
+        StoreWriteException error = Assert.Throws<StoreWriteException>(store.Flush);
+        Assert.Contains(TempPath, error.Message, StringComparison.Ordinal);
         Assert.Equal(main, File.ReadAllBytes(MainPath));
         Assert.Equal(backup, File.ReadAllBytes(BackupPath));
-        Assert.False(File.Exists(TempPath));
         Assert.False(File.Exists(BackupTempPath));
 
-        // Once the obstacle is gone the same store writes normally.
-        Directory.Delete(Path.Combine(folder, blockedName));
+        // Once a name is free the same store writes normally.
+        File.Delete(taken[7]);
         store.Flush();
         Assert.Equal("3", ReadStoreFile(MainPath)["level"]);
+    }
+
+    [Theory]
+    [InlineData(FileStore.FileName)]
+    [InlineData(FileStore.BackupFileName)]
+    public async Task A_pipe_in_place_of_the_store_or_its_backup_is_never_waited_on_and_is_set_aside(string pipeName)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        if (pipeName == FileStore.BackupFileName)
+        {
+            // The backup is read when the store itself cannot be.
+            File.WriteAllText(MainPath, "damaged");
+        }
+
+        string pipe = Path.Combine(folder, pipeName);
+        MakePipe(pipe);
+
+        // Opening a pipe the ordinary way waits for a writer for ever; the store must come back at once.
+        StoreOpenResult result = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(StoreOrigin.Empty, result.Origin);
+        Assert.True(result.WasUnreadable);
+        Assert.False(File.Exists(BackupPath));
+        string kept = pipeName == FileStore.FileName ? result.SetAsidePath! : result.BackupSetAsidePath!;
+        Assert.StartsWith(Path.Combine(folder, pipeName == FileStore.FileName ? "lanecraft-store.unreadable-" : "lanecraft-store.bak.unreadable-"), kept, StringComparison.Ordinal);
+        Assert.True(log.Contains(LogLevel.Warning, "not a regular file"));
+
+        result.Store.SetString("level", "1");
+        await Task.Run(result.Store.Flush).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("1", ReadStoreFile(MainPath)["level"]);
+    }
+
+    [Fact]
+    public async Task Leftovers_under_the_temporary_names_never_block_a_save_nor_send_it_elsewhere()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        WriteVersions("1");
+        FileStore store = Open().Store;
+        MakePipe(TempPath);
+        string elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the store's");
+        File.CreateSymbolicLink(BackupTempPath, elsewhere);
+        store.SetString("level", "2");
+
+        await Task.Run(store.Flush).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal("2", ReadStoreFile(MainPath)["level"]);
+        Assert.Equal("1", ReadStoreFile(BackupPath)["level"]);
+        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
     }
 
     [Fact]
@@ -341,6 +444,13 @@ public sealed class StoreTests : IDisposable
     }
 
     private StoreOpenResult Open() => FileStore.Open(folder, log, Clock);
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 
     private void WriteVersions(params string[] levels)
     {

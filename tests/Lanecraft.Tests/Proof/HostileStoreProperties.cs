@@ -29,9 +29,9 @@ public sealed class HostileStoreProperties
 
                 if (opened.WasUnreadable)
                 {
+                    // Kept aside byte for byte; the store starts with nothing but the problem, to be told.
                     Assert.Equal(bytes, File.ReadAllBytes(opened.SetAsidePath!));
-                    Assert.False(File.Exists(path));
-                    Assert.Empty(opened.Store.Keys);
+                    Assert.Equal([FileStore.ProblemKey], opened.Store.Keys);
                     Assert.Equal(LoadStatus.Unreadable, Database.Load(opened.Store, Clock).Status);
                 }
                 else
@@ -72,7 +72,18 @@ public sealed class HostileStoreProperties
                 var again = new MemoryStore();
                 again.SetString(Database.Key, saved);
                 Assert.Equal(saved, Database.ToJson(Database.Load(again).Data!));
-                Assert.Equal(text, store.GetString(Database.Key));
+                if (result.Changes.Count == 0)
+                {
+                    Assert.Equal(text, store.GetString(Database.Key));
+                }
+                else
+                {
+                    // Something was left out: the player is told, and the text as read is kept.
+                    Assert.Equal(saved, store.GetString(Database.Key));
+                    Assert.Equal(Database.MendedNotice, result.Notice);
+                    Assert.Contains(text, store.Keys.Where(k => k.StartsWith(Database.AsReadPrefix, StringComparison.Ordinal)).Select(store.GetString));
+                }
+
                 break;
             case LoadStatus.Missing:
                 Assert.True(text is null or "null" || text.Trim() == "null", text);

@@ -111,7 +111,7 @@ public sealed class HostileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_store_file_with_a_sound_backup_plays_on_from_the_backup_without_a_notice()
+    public void A_damaged_store_file_with_a_sound_backup_plays_on_from_the_backup_and_says_which_save()
     {
         var saved = GameData.CreateFirst(ConfigManager.Authored);
         saved.Level = 12;
@@ -124,30 +124,34 @@ public sealed class HostileStoreTests : IDisposable
         using var host = ProofRig.Boot(opened.Store);
 
         Assert.True(opened.RecoveredFromBackup);
-        Assert.Null(ProofRig.TopWarning());
+        Assert.Equal(Database.WentBackNotice(12), ProofRig.TopWarning()?.MessageText?.Value);
         Assert.Equal((12, 3456), (GameManager.Instance!.Data!.Level, GameManager.Instance.Data.Money));
     }
 
     [Fact]
-    public void A_store_too_full_to_take_a_fresh_record_still_plays_and_keeps_the_damaged_record()
+    public void A_store_too_full_to_take_a_fresh_record_keeps_the_damaged_record_in_a_file_beside_it_and_saves()
     {
         // Readable, but so close to the size limit that the damaged record set aside beside a fresh
-        // one no longer fits: every save fails, none may stop the game.
+        // one would not fit: it goes to a file of its own, and every save lands.
         string damaged = new('x', FileStore.MaxFileBytes - 100);
         File.WriteAllText(StorePath, "{\"GameData\":\"" + damaged + "\"}");
 
         StoreOpenResult opened = FileStore.Open(folder, new MemoryLog());
         Assert.False(opened.WasUnreadable);
+        string played;
         using (var host = ProofRig.Boot(opened.Store))
         {
             Assert.Equal(Database.UnreadableNotice, ProofRig.TopWarning()?.MessageText?.Value);
             AssertFreshGame();
             ProofRig.Play(host, races: 2);
-            Assert.True(host.Log.Contains(LogLevel.Error, "The game could not be saved"));
+            Assert.False(host.Log.Contains(LogLevel.Error, "The game could not be saved"));
+            played = Database.ToJson(GameManager.Instance!.Data!);
         }
 
         FileStore onDisk = FileStore.Open(folder, new MemoryLog()).Store;
-        Assert.Contains(damaged, onDisk.Keys.Select(onDisk.GetString));
+        Assert.Equal(played, onDisk.GetString(Database.Key));
+        string kept = Assert.Single(Directory.GetFiles(folder, "lanecraft-store.kept-*.json"));
+        Assert.Contains(damaged, System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(kept))!.Values);
     }
 
     private static void AssertFreshGame()

@@ -65,7 +65,7 @@ public sealed class HostileValuesTests
         Assert.Equal([KeyValuePair.Create(BUFFS.Effective, 0), KeyValuePair.Create(BUFFS.Speed, 3)], data.BuffUpgradeData);
         Assert.Equal(TOOLS.NONE, data.TutTool);
         Assert.Equal(GameData.MaxZoneCount, data.ZoneCount);
-        Assert.Equal((1, int.MinValue), (data.Level, data.Money));
+        Assert.Equal((1, 0), (data.Level, data.Money));
         Assert.False(data.Mend(ConfigManager.Authored.Progress));
         Assert.False(GameData.CreateFirst(ConfigManager.Authored).Mend(ConfigManager.Authored.Progress));
 

@@ -180,6 +180,9 @@ public sealed class MainScreen : UIPanel
         if (notice is not null)
         {
             PopupWarning.Show(notice, 0f);
+
+            // Owed until now, across starts that ended before they could show it.
+            Database.NoticeShown(PlatformServices.Store);
         }
     }
 
