@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
             GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
         }
 
+        StartupTrace.Mark("window opened");
         if (!Raylib.IsWindowReady())
         {
             throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
@@ -92,6 +93,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = renderer.Draw;
             SetIcon();
+            StartupTrace.Mark("sound device, services and renderer");
         }
         catch
         {
@@ -158,6 +160,7 @@ public sealed class DesktopHost : IDisposable
         // From here a signal is answered by closing in order at the end of a frame.
         shutdown.Engage();
         boot();
+        StartupTrace.Mark("boot (the splash scene built)");
 
         bool captured = screenshotPath is null;
         while (!shutdown.Requested && !Raylib.WindowShouldClose())
@@ -196,6 +199,7 @@ public sealed class DesktopHost : IDisposable
         input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
+        StartupTrace.Frame(FramesRun, Raylib.GetFrameTime());
         FramesRun++;
         AfterFrame?.Invoke();
         PaceFrame();

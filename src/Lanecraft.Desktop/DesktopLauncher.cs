@@ -22,6 +22,8 @@ public static class DesktopLauncher
             return MeasureBare(options.MeasureFrames);
         }
 
+        StartupTrace.Mark("runtime and command line");
+
         string? folder = ResolveFolder(options.DataDirectory);
         if (folder is null)
         {
@@ -67,6 +69,11 @@ public static class DesktopLauncher
             return Fail(e.Message, Cli.UsageError);
         }
 
+        StartupTrace.Mark("data folder and configuration read");
+
+        // Work that needs no window goes to other cores while the window opens: the sound effects are
+        // synthesised, instead of waiting their turn on this thread before the first frame.
+        GameSounds.RenderAhead();
         int seed = options.Seed ?? SeedFromClock();
         if (options.Seed is null && screenshot is null)
         {
@@ -84,6 +91,7 @@ public static class DesktopLauncher
             Shutdown = shutdown,
         };
 
+        StartupTrace.Mark("save opened");
         DesktopHost host;
         try
         {

@@ -13,6 +13,16 @@ public sealed class AnimationPose
     private readonly Animator owner;
     private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
     private readonly List<Bone> bones = [];
+
+    // The bone names in the order the clips asked for them last time: clips name the same bones in
+    // the same order every frame, so the next name is nearly always the one seen there, and the
+    // same string, found without hashing it.
+    private readonly List<(string Name, int Index)> asked = new(MaxAsked);
+    private int askedCursor;
+
+    // The order kept is made room for once, with the pose, and never grows: growing would allocate
+    // in the middle of a race; names past it (or asked for outside a frame's sampling) are hashed.
+    private const int MaxAsked = 48;
     private float weight = 1f;
 
     internal AnimationPose(Animator owner) => this.owner = owner;
@@ -66,6 +76,7 @@ public sealed class AnimationPose
 
     internal void Begin()
     {
+        askedCursor = 0;
         for (var i = 0; i < bones.Count; i++)
         {
             var b = bones[i];
@@ -107,13 +118,32 @@ public sealed class AnimationPose
 
     private Bone? Find(string name)
     {
-        if (!index.TryGetValue(name, out var i))
+        int i;
+        if (askedCursor < asked.Count && ReferenceEquals(asked[askedCursor].Name, name))
         {
-            var t = owner.Transform.FindDeep(name);
-            i = bones.Count;
-            bones.Add(new Bone(t));
-            index[name] = i;
+            i = asked[askedCursor].Index;
         }
+        else
+        {
+            if (!index.TryGetValue(name, out i))
+            {
+                var t = owner.Transform.FindDeep(name);
+                i = bones.Count;
+                bones.Add(new Bone(t));
+                index[name] = i;
+            }
+
+            if (askedCursor < asked.Count)
+            {
+                asked[askedCursor] = (name, i);
+            }
+            else if (asked.Count < MaxAsked)
+            {
+                asked.Add((name, i));
+            }
+        }
+
+        askedCursor++;
 
         var b = bones[i];
         return b.Transform is null ? null : b;

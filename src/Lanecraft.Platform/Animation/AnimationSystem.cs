@@ -5,12 +5,23 @@ public sealed class AnimationSystem
 {
     private readonly World world;
     private readonly List<Animator> animators = new(16);
+    private bool anyRemoved;
 
     internal AnimationSystem(World world) => this.world = world;
 
     internal void Add(Animator a) => animators.Add(a);
 
-    internal void Remove(Animator a) => animators.Remove(a);
+    // A destroyed animator leaves the list when the frame's destroys are complete (see Compact).
+    internal void Remove(Animator a) => anyRemoved = true;
+
+    internal void Compact()
+    {
+        if (anyRemoved)
+        {
+            animators.RemoveAll(static a => a.IsDestroyed);
+            anyRemoved = false;
+        }
+    }
 
     internal void Update(float dt)
     {

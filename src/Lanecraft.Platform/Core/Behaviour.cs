@@ -9,6 +9,12 @@ namespace Lanecraft.Platform;
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
+    private bool enabledActive;
+
+    /// <summary>Delayed calls and routines of this behaviour in the world's lists, so destroying one without any scans nothing.</summary>
+    internal int InvokeEntries;
+
+    internal int RoutineEntries;
 
     public bool Enabled
     {
@@ -32,8 +38,27 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
-    /// <summary>OnEnable ran and OnDisable has not run since.</summary>
-    internal bool EnabledActive { get; set; }
+    /// <summary>OnEnable ran and OnDisable has not run since. Only such behaviours are in the world's per-frame hook lists.</summary>
+    internal bool EnabledActive
+    {
+        get => enabledActive;
+        set
+        {
+            if (enabledActive == value)
+            {
+                return;
+            }
+
+            enabledActive = value;
+            World.Current?.OnReadyChanged(this, value);
+        }
+    }
+
+    /// <summary>The per-frame hooks the behaviour's type overrides, looked up once when it is added.</summary>
+    internal HookTable Hooks { get; set; }
+
+    /// <summary>Bits of the hook lists the behaviour is in now (see <see cref="HookList"/>).</summary>
+    internal byte HookLists { get; set; }
 
     internal bool IsLive => !IsDestroying && !IsDestroyed && GameObject.IsBorn && !GameObject.IsDestroying;
 

@@ -22,6 +22,8 @@ public abstract class Component
     /// <summary>Creation order across the whole world; updates run in this order.</summary>
     internal long Serial { get; set; }
 
+    internal bool IsAttached => gameObject is not null;
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     /// <summary>Engine components register with their system here (colliders, animators, canvases).</summary>

@@ -22,6 +22,15 @@ public sealed class Coroutine
     internal Func<bool>? Until { get; set; }
 
     internal Coroutine? Awaited { get; set; }
+
+    /// <summary>Start order across the world: routines go on in this order.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>In the queue of sleepers, out of the frame's list, until its waking time.</summary>
+    internal bool Asleep { get; set; }
+
+    /// <summary>In the runner's list of the frame (a sleeper stays there until the list is next tidied).</summary>
+    internal bool InList { get; set; }
 }
 
 internal enum RoutineWait

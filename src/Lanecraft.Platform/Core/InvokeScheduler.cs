@@ -33,6 +33,11 @@ internal sealed class InvokeScheduler(World world)
 
     public void Cancel(Behaviour owner, string? name)
     {
+        if (owner.InvokeEntries == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -46,6 +51,11 @@ internal sealed class InvokeScheduler(World world)
 
     public bool IsPending(Behaviour owner, string? name)
     {
+        if (owner.InvokeEntries == 0)
+        {
+            return false;
+        }
+
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -110,11 +120,20 @@ internal sealed class InvokeScheduler(World world)
         Compact();
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            entries[i].Owner!.InvokeEntries--;
+        }
+
+        entries.Clear();
+    }
 
     private void Insert(Entry e)
     {
         e.Order = order++;
+        e.Owner!.InvokeEntries++;
         // Keep the list sorted by due time; equal times keep scheduling order.
         var lo = 0;
         var hi = entries.Count;
@@ -147,6 +166,7 @@ internal sealed class InvokeScheduler(World world)
             var e = entries[r];
             if (e.Cancelled)
             {
+                e.Owner!.InvokeEntries--;
                 e.Owner = null;
                 e.Method = null;
                 free.Push(e);

@@ -4,7 +4,8 @@ namespace Lanecraft.Platform;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, with an ordered child list.
-/// World values are derived from the parent chain on demand, so there is no cache to go stale.
+/// World values are derived from the parent chain on demand and cached until a local value up the
+/// chain changes; setting a value to exactly what it is changes nothing and marks nothing.
 /// Axes follow the usual game convention: +X right, +Y up, +Z forward.
 /// </summary>
 public sealed class Transform : Component
@@ -19,6 +20,13 @@ public sealed class Transform : Component
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldStale = true;
+
+    /// <summary>
+    /// Counts recomputations of the world values. A fresh transform whose revision is the one a
+    /// cache was taken at has not moved since, nor has anything above it: every change marks the
+    /// subtree stale, and a stale transform is recomputed (with its parents first) before use.
+    /// </summary>
+    internal int Revision { get; private set; }
 
     internal Transform()
     {
@@ -47,6 +55,11 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            if (MathUtil.SameBits(value, localPosition))
+            {
+                return;
+            }
+
             localPosition = value;
             MarkStale();
         }
@@ -57,7 +70,13 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (MathUtil.SameBits(q, localRotation))
+            {
+                return;
+            }
+
+            localRotation = q;
             MarkStale();
         }
     }
@@ -67,6 +86,11 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (MathUtil.SameBits(value, localScale))
+            {
+                return;
+            }
+
             localScale = value;
             MarkStale();
         }
@@ -274,7 +298,8 @@ public sealed class Transform : Component
         MarkStale();
     }
 
-    private void MarkStale()
+    /// <summary>Marks the world values of this subtree for recomputing; layout values of a rect transform call it too.</summary>
+    internal void MarkStale()
     {
         if (worldStale)
         {
@@ -288,7 +313,8 @@ public sealed class Transform : Component
         }
     }
 
-    private void Refresh()
+    /// <summary>Brings the cached world values up to date, so <see cref="Revision"/> tells whether anything moved.</summary>
+    internal void Refresh()
     {
         if (!worldStale)
         {
@@ -307,5 +333,6 @@ public sealed class Transform : Component
         }
 
         worldStale = false;
+        Revision++;
     }
 }

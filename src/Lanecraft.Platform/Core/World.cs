@@ -8,19 +8,22 @@ namespace Lanecraft.Platform;
 /// create it, step it and dispose it. The frame order is fixed:
 /// 1 input poll; 2 clocks; 3 fixed steps (FixedUpdate, physics with its contact hooks, routines
 /// waiting for the fixed step); 4 Start, then Update in creation order; 5 due delayed calls, scene
-/// loading, routines, tweens, animation; 6 LateUpdate; 7 drawing (by the host); 8 pending destroys.
+/// loading, routines, tweens, animation (with particle clocks); 6 LateUpdate; 7 drawing (by the host); 8 pending destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
     private readonly List<GameObject> objects = new(256);
     private readonly List<Behaviour> behaviours = new(256);
 
-    // Per-hook lists in creation order, so a frame visits only behaviours that have something to do.
-    private readonly List<Behaviour> pendingStart = new(64);
-    private readonly List<Behaviour> updaters = new(128);
-    private readonly List<Behaviour> lateUpdaters = new(32);
-    private readonly List<Behaviour> fixedUpdaters = new(32);
+    // Per-hook lists in creation order of the behaviours that are enabled and active, so a frame
+    // visits only behaviours that have something to do.
+    private readonly HookList pendingStart = new(64, 8, dropStarted: true);
+    private readonly HookList updaters = new(128, 1);
+    private readonly HookList lateUpdaters = new(32, 2);
+    private readonly HookList fixedUpdaters = new(32, 4);
+    private readonly List<ParticleEffect> particlesPlaying = new(32);
     private readonly List<object> destroyQueue = new(32);
+    private readonly List<GameObject> completeScratch = new(64);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
     private readonly Stack<List<GameObject>> batchPool = new();
     private readonly List<GameObject> subtreeScratch = new(64);
@@ -141,21 +144,26 @@ public sealed class World : IDisposable
             InFixedStep = true;
             try
             {
-                var n = fixedUpdaters.Count;
-                for (var i = 0; i < n; i++)
+                var last = serial;
+                fixedUpdaters.Begin();
+                for (var b = fixedUpdaters.Next(last); b is not null; b = fixedUpdaters.Next(last))
                 {
-                    var b = fixedUpdaters[i];
                     if (b.Started && b.IsActiveAndEnabled)
                     {
-                        Call(b, Hook.FixedUpdate);
+                        CallFixedUpdate(b);
                     }
+
+                    fixedUpdaters.Advance();
                 }
+
+                fixedUpdaters.End();
 
                 Physics.Step(Time.FixedDeltaTime);
                 Routines.ResumeFixed();
             }
             finally
             {
+                fixedUpdaters.End();
                 InFixedStep = false;
             }
         }
@@ -163,35 +171,44 @@ public sealed class World : IDisposable
         LastFixedSteps = steps;
 
         // 4. Start, then Update. Behaviours added from here on wait for the next frame.
-        var count = updaters.Count;
-        RunStarts();
-        for (var i = 0; i < count; i++)
+        var lastSerial = serial;
+        RunStarts(lastSerial);
+        updaters.Begin();
+        for (var b = updaters.Next(lastSerial); b is not null; b = updaters.Next(lastSerial))
         {
-            var b = updaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
-                Call(b, Hook.Update);
+                CallUpdate(b);
             }
+
+            updaters.Advance();
         }
 
-        // 5. delayed calls, scene loading, routines, tweens, animation
+        updaters.End();
+
+        // 5. delayed calls, scene loading, routines, tweens, animation and particle clocks
         RunDelayedDestroys();
         Invokes.RunDue();
         Scenes.Advance();
         Routines.ResumeFrame();
         Tweens.Update(ScaledDelta, UnscaledDelta);
         Animation.Update(ScaledDelta);
+        AdvanceParticles(ScaledDelta);
 
         // 6. LateUpdate
-        count = lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
+        lastSerial = serial;
+        lateUpdaters.Begin();
+        for (var b = lateUpdaters.Next(lastSerial); b is not null; b = lateUpdaters.Next(lastSerial))
         {
-            var b = lateUpdaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
-                Call(b, Hook.LateUpdate);
+                CallLateUpdate(b);
             }
+
+            lateUpdaters.Advance();
         }
+
+        lateUpdaters.End();
 
         // 7. drawing
         if (draw is not null)
@@ -367,22 +384,7 @@ public sealed class World : IDisposable
         }
 
         behaviours.Add(b);
-        pendingStart.Add(b);
-        var hooks = HookTable.For(b.GetType());
-        if (hooks.Update)
-        {
-            updaters.Add(b);
-        }
-
-        if (hooks.LateUpdate)
-        {
-            lateUpdaters.Add(b);
-        }
-
-        if (hooks.FixedUpdate)
-        {
-            fixedUpdaters.Add(b);
-        }
+        b.Hooks = HookTable.For(b.GetType());
         var go = b.GameObject;
         if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
         {
@@ -393,6 +395,67 @@ public sealed class World : IDisposable
                 b.EnabledActive = true;
                 Call(b, Hook.OnEnable);
             }
+        }
+    }
+
+    /// <summary>A behaviour's OnEnable ran (it joins the hook lists of its type) or its OnDisable ran (it leaves them).</summary>
+    internal void OnReadyChanged(Behaviour b, bool ready)
+    {
+        var hooks = b.Hooks;
+        if (b is Collider or Rigidbody)
+        {
+            Physics.MembershipChanged();
+        }
+
+        if (ready)
+        {
+            if (!b.Started)
+            {
+                pendingStart.Join(b);
+            }
+
+            if (hooks.Update)
+            {
+                updaters.Join(b);
+            }
+
+            if (hooks.LateUpdate)
+            {
+                lateUpdaters.Join(b);
+            }
+
+            if (hooks.FixedUpdate)
+            {
+                fixedUpdaters.Join(b);
+            }
+        }
+        else
+        {
+            pendingStart.Leave();
+            if (hooks.Update)
+            {
+                updaters.Leave();
+            }
+
+            if (hooks.LateUpdate)
+            {
+                lateUpdaters.Leave();
+            }
+
+            if (hooks.FixedUpdate)
+            {
+                fixedUpdaters.Leave();
+            }
+        }
+    }
+
+    /// <summary>A particle effect started a play: its clock runs with the frame until the play ends.</summary>
+    internal void OnParticlePlay(ParticleEffect effect)
+    {
+        if (!effect.InPlayingList)
+        {
+            effect.InPlayingList = true;
+            particlesPlaying.Add(effect);
         }
     }
 
@@ -482,8 +545,9 @@ public sealed class World : IDisposable
         }
 
         // Copy before running hooks: OnDisable may destroy other objects and reuse the scratch list.
-        var doomed = subtreeScratch.ToArray();
-        for (var i = 0; i < doomed.Length; i++)
+        var doomed = batchPool.Count > 0 ? batchPool.Pop() : new List<GameObject>(16);
+        doomed.AddRange(subtreeScratch);
+        for (var i = 0; i < doomed.Count; i++)
         {
             var o = doomed[i];
             var list = o.Components;
@@ -504,6 +568,8 @@ public sealed class World : IDisposable
             }
         }
 
+        doomed.Clear();
+        batchPool.Push(doomed);
         destroyQueue.Add(go);
     }
 
@@ -617,48 +683,35 @@ public sealed class World : IDisposable
         return root;
     }
 
-    /// <summary>Starts pending behaviours that are active now, in creation order; the rest keep waiting.</summary>
-    private void RunStarts()
+    /// <summary>
+    /// Starts pending behaviours that are active now, in creation order; the rest keep waiting. Only
+    /// behaviours that are enabled and active are in the list, so one waiting inactive (a pooled
+    /// copy) costs a frame nothing until it is switched on.
+    /// </summary>
+    private void RunStarts(long lastSerial)
     {
-        var n = pendingStart.Count;
-        if (n == 0)
+        if (pendingStart.Count == 0)
         {
             return;
         }
 
-        var w = 0;
-        for (var i = 0; i < n; i++)
+        pendingStart.Begin();
+        for (var b = pendingStart.Next(lastSerial); b is not null; b = pendingStart.Next(lastSerial))
         {
-            var b = pendingStart[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                if (HookTable.For(b.GetType()).Start)
+                pendingStart.Leave();
+                if (b.Hooks.Start)
                 {
                     Call(b, Hook.Start);
                 }
-
-                continue;
             }
 
-            if (!b.Started)
-            {
-                pendingStart[w++] = b;
-            }
+            pendingStart.Advance();
         }
 
-        // Behaviours added while starting were appended after n; keep them for the next frame.
-        for (var i = n; i < pendingStart.Count; i++)
-        {
-            pendingStart[w++] = pendingStart[i];
-        }
-
-        pendingStart.RemoveRange(w, pendingStart.Count - w);
+        pendingStart.End();
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
@@ -707,12 +760,17 @@ public sealed class World : IDisposable
         {
             objects.RemoveAll(static o => o.IsDestroyed);
             behaviours.RemoveAll(static b => b.IsDestroyed);
-            pendingStart.RemoveAll(static b => b.IsDestroyed);
-            updaters.RemoveAll(static b => b.IsDestroyed);
-            lateUpdaters.RemoveAll(static b => b.IsDestroyed);
-            fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            Physics.Compact();
+            Rendering.Compact();
+            Animation.Compact();
+            UIEvents.Compact();
             anyDestroyed = false;
         }
+
+        pendingStart.Compact();
+        updaters.Compact();
+        lateUpdaters.Compact();
+        fixedUpdaters.Compact();
     }
 
     private void CompleteObject(GameObject root)
@@ -722,11 +780,13 @@ public sealed class World : IDisposable
             return;
         }
 
-        var doomed = new List<GameObject>();
+        var doomed = completeScratch;
+        doomed.Clear();
         CollectSubtree(root, doomed);
         root.Transform.DetachForDestroy();
-        foreach (var go in doomed)
+        for (var d = 0; d < doomed.Count; d++)
         {
+            var go = doomed[d];
             var list = go.Components;
             for (var i = 0; i < list.Count; i++)
             {
@@ -748,6 +808,7 @@ public sealed class World : IDisposable
             go.IsDestroyed = true;
         }
 
+        doomed.Clear();
         anyDestroyed = true;
     }
 
@@ -769,6 +830,68 @@ public sealed class World : IDisposable
         anyDestroyed = true;
     }
 
+    // The per-frame hooks are called directly, without the switch of the rare ones.
+    private void CallUpdate(Behaviour b)
+    {
+        try
+        {
+            b.Update();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, b);
+        }
+    }
+
+    private void CallLateUpdate(Behaviour b)
+    {
+        try
+        {
+            b.LateUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, b);
+        }
+    }
+
+    private void CallFixedUpdate(Behaviour b)
+    {
+        try
+        {
+            b.FixedUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, b);
+        }
+    }
+
+    /// <summary>Runs the clocks of playing particle effects that have started and are active; a play that ended leaves the list.</summary>
+    private void AdvanceParticles(float dt)
+    {
+        var w = 0;
+        for (var i = 0; i < particlesPlaying.Count; i++)
+        {
+            var p = particlesPlaying[i];
+            if (p.IsPlaying && p.Started && p.IsActiveAndEnabled)
+            {
+                p.AdvanceClock(dt);
+            }
+
+            if (p.IsPlaying && !p.IsDestroyed)
+            {
+                particlesPlaying[w++] = p;
+            }
+            else
+            {
+                p.InPlayingList = false;
+            }
+        }
+
+        particlesPlaying.RemoveRange(w, particlesPlaying.Count - w);
+    }
+
     private void Call(Behaviour b, Hook hook)
     {
         try
@@ -778,9 +901,6 @@ public sealed class World : IDisposable
                 case Hook.Awake: b.Awake(); break;
                 case Hook.OnEnable: b.OnEnable(); break;
                 case Hook.Start: b.Start(); break;
-                case Hook.Update: b.Update(); break;
-                case Hook.LateUpdate: b.LateUpdate(); break;
-                case Hook.FixedUpdate: b.FixedUpdate(); break;
                 case Hook.OnDisable: b.OnDisable(); break;
                 case Hook.OnDestroy: b.OnDestroy(); break;
                 case Hook.ApplicationQuit: b.OnApplicationQuit(); break;
@@ -797,9 +917,6 @@ public sealed class World : IDisposable
         Awake,
         OnEnable,
         Start,
-        Update,
-        LateUpdate,
-        FixedUpdate,
         OnDisable,
         OnDestroy,
         ApplicationQuit,

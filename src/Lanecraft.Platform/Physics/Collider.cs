@@ -10,10 +10,29 @@ public abstract class Collider : Behaviour
     private Rigidbody? body;
     private int bodyVersion = -1;
 
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private bool isGround;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            World.Current?.Physics.MembershipChanged();
+        }
+    }
 
     /// <summary>Solid ground: bodies that come down on its top rest there.</summary>
-    public bool IsGround { get; set; }
+    public bool IsGround
+    {
+        get => isGround;
+        set
+        {
+            isGround = value;
+            World.Current?.Physics.MembershipChanged();
+        }
+    }
 
     /// <summary>The body on the collider's object, or null for a static collider.</summary>
     public Rigidbody? AttachedBody
@@ -31,8 +50,34 @@ public abstract class Collider : Behaviour
         }
     }
 
+    private Bounds cachedBounds;
+    private int cachedRevision = -1;
+    private int cachedShape = -1;
+    private int shapeVersion;
+
     /// <summary>The world-space box the collider occupies now.</summary>
     public abstract Bounds GetBounds();
+
+    /// <summary>
+    /// <see cref="GetBounds"/>, computed again only when the object or one above it moved or the
+    /// shape changed: most colliders of a level never move, and physics asks for every one each step.
+    /// </summary>
+    internal Bounds CurrentBounds()
+    {
+        var t = Transform;
+        t.Refresh();
+        if (cachedRevision != t.Revision || cachedShape != shapeVersion)
+        {
+            cachedBounds = GetBounds();
+            cachedRevision = t.Revision;
+            cachedShape = shapeVersion;
+        }
+
+        return cachedBounds;
+    }
+
+    /// <summary>Subclasses call this when a value <see cref="GetBounds"/> depends on changes.</summary>
+    private protected void ShapeChanged() => shapeVersion++;
 
     /// <summary>The bounds taken at the current physics step.</summary>
     internal Bounds StepBounds { get; set; }

@@ -23,11 +23,14 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new(256);
     private readonly List<Rigidbody> bodies = new(16);
     private readonly List<Collider> dynamicScratch = new(16);
+    private readonly List<Collider> liveScratch = new(64);
     private readonly List<Collider> groundScratch = new(64);
     private readonly List<PendingEvent> events = new(16);
     private readonly List<Behaviour> receivers = new(8);
     private HashSet<(long, long)> touching = new(64);
     private HashSet<(long, long)> touchingNext = new(64);
+    private bool anyRemoved;
+    private bool membershipDirty = true;
 
     static PhysicsWorld() => PlatformResets.Register(Reset);
 
@@ -41,25 +44,53 @@ public sealed class PhysicsWorld
 
     internal int BodyVersion { get; private set; }
 
-    internal void AddCollider(Collider c) => colliders.Add(c);
+    internal void AddCollider(Collider c)
+    {
+        colliders.Add(c);
+        membershipDirty = true;
+    }
 
-    internal void RemoveCollider(Collider c) => colliders.Remove(c);
+    // A destroyed collider or body leaves its list when the frame's destroys are complete
+    // (see Compact): removing one by one would make tearing down a level quadratic.
+    internal void RemoveCollider(Collider c)
+    {
+        anyRemoved = true;
+        membershipDirty = true;
+    }
+
+    /// <summary>A collider or body came or went, was switched on or off, or changed what it is: the step's lists are made again.</summary>
+    internal void MembershipChanged() => membershipDirty = true;
 
     internal void AddBody(Rigidbody b)
     {
         bodies.Add(b);
         BodyVersion++;
+        membershipDirty = true;
     }
 
     internal void RemoveBody(Rigidbody b)
     {
-        bodies.Remove(b);
+        anyRemoved = true;
         BodyVersion++;
+        membershipDirty = true;
+    }
+
+    /// <summary>Drops destroyed colliders and bodies, keeping the order of the rest.</summary>
+    internal void Compact()
+    {
+        if (!anyRemoved)
+        {
+            return;
+        }
+
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        bodies.RemoveAll(static b => b.IsDestroyed);
+        anyRemoved = false;
     }
 
     internal void Step(float dt)
     {
-        CollectGround();
+        RefreshMembership();
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -71,7 +102,7 @@ public sealed class PhysicsWorld
 
             var c = b.Collider;
             var solid = c is not null && c.IsActiveAndEnabled && !c.IsTrigger;
-            var bottomBefore = solid ? c!.GetBounds().Min.Y : 0f;
+            var bottomBefore = solid ? c!.CurrentBounds().Min.Y : 0f;
             b.Integrate(dt, gravity);
             if (solid)
             {
@@ -90,15 +121,40 @@ public sealed class PhysicsWorld
 
     private static void Reset() => Gravity = DefaultGravity;
 
-    private void CollectGround()
+    /// <summary>
+    /// The live colliders in their order, the ground among them, and those with a live body: kept
+    /// from step to step and made again only when one of them came, went or changed, so a step of a
+    /// still level does not ask every collider again whether it is there.
+    /// </summary>
+    private void RefreshMembership()
     {
+        if (!membershipDirty)
+        {
+            return;
+        }
+
+        membershipDirty = false;
+        liveScratch.Clear();
         groundScratch.Clear();
+        dynamicScratch.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsGround && !c.IsTrigger && c.IsActiveAndEnabled)
+            var live = c.IsActiveAndEnabled;
+            var body = live ? c.AttachedBody : null;
+            c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
+            if (live)
             {
-                groundScratch.Add(c);
+                liveScratch.Add(c);
+                if (c.IsGround && !c.IsTrigger)
+                {
+                    groundScratch.Add(c);
+                }
+            }
+
+            if (c.IsDynamicThisStep)
+            {
+                dynamicScratch.Add(c);
             }
         }
     }
@@ -113,7 +169,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var bounds = own.GetBounds();
+        var bounds = own.CurrentBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -125,7 +181,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var gb = g.GetBounds();
+            var gb = g.CurrentBounds();
             var top = gb.Max.Y;
             if (top > bestTop && bounds.OverlapsHorizontally(gb) && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
@@ -148,22 +204,12 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        dynamicScratch.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        // Each live collider's bounds once (cached while it does not move), so the pair pass below
+        // touches no transform.
+        for (var i = 0; i < liveScratch.Count; i++)
         {
-            var c = colliders[i];
-            var live = c.IsActiveAndEnabled;
-            var body = live ? c.AttachedBody : null;
-            c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
-            if (live)
-            {
-                c.StepBounds = c.GetBounds();
-            }
-
-            if (c.IsDynamicThisStep)
-            {
-                dynamicScratch.Add(c);
-            }
+            var c = liveScratch[i];
+            c.StepBounds = c.CurrentBounds();
         }
 
         touchingNext.Clear();
@@ -171,12 +217,13 @@ public sealed class PhysicsWorld
         {
             var a = dynamicScratch[i];
             var ab = a.StepBounds;
-            for (var j = 0; j < colliders.Count; j++)
+            var aObject = a.GameObject;
+            for (var j = 0; j < liveScratch.Count; j++)
             {
-                var b = colliders[j];
+                var b = liveScratch[j];
 
                 // Two bodies meet once: from the side made first.
-                if (b == a || (b.IsDynamicThisStep && b.Serial < a.Serial) || b.GameObject == a.GameObject || !b.IsActiveAndEnabled)
+                if (b == a || (b.IsDynamicThisStep && b.Serial < a.Serial) || b.GameObject == aObject)
                 {
                     continue;
                 }

@@ -62,6 +62,7 @@ public sealed class ParticleEffect : Behaviour
         IsPlaying = true;
         Elapsed = 0f;
         PlayCount++;
+        World.Current?.OnParticlePlay(this);
     }
 
     /// <summary>Stops the effect and removes its particles.</summary>
@@ -81,14 +82,13 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
-    protected internal override void Update()
-    {
-        if (!IsPlaying)
-        {
-            return;
-        }
+    /// <summary>In the world's list of playing effects, whose clocks it runs each frame (an idle effect costs a frame nothing).</summary>
+    internal bool InPlayingList { get; set; }
 
-        Elapsed += Time.DeltaTime;
+    /// <summary>The frame's game time passes for a playing effect that is started, enabled and active.</summary>
+    internal void AdvanceClock(float dt)
+    {
+        Elapsed += dt;
         if (!Loop && Elapsed >= Duration + Lifetime)
         {
             IsPlaying = false;

@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     private readonly List<ParticleEffect> particleEffects = [];
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
+    private bool anyRemoved;
 
     internal RenderRegistry()
     {
@@ -43,16 +44,26 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Remove(Component c)
+    /// <summary>
+    /// Destroyed components leave their lists when the frame's destroys are complete, before any
+    /// drawing sees the lists again (see <see cref="Compact"/>): removing them one by one would make
+    /// tearing down a level of thousands of renderers quadratic.
+    /// </summary>
+    internal void Remove(Component c) => anyRemoved = true;
+
+    internal void Compact()
     {
-        switch (c)
+        if (!anyRemoved)
         {
-            case MeshRenderer m: meshRenderers.Remove(m); break;
-            case LineRenderer l: lineRenderers.Remove(l); break;
-            case TrailRenderer t: trailRenderers.Remove(t); break;
-            case ParticleEffect p: particleEffects.Remove(p); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case Light light: lights.Remove(light); break;
+            return;
         }
+
+        meshRenderers.RemoveAll(static c => c.IsDestroyed);
+        lineRenderers.RemoveAll(static c => c.IsDestroyed);
+        trailRenderers.RemoveAll(static c => c.IsDestroyed);
+        particleEffects.RemoveAll(static c => c.IsDestroyed);
+        cameras.RemoveAll(static c => c.IsDestroyed);
+        lights.RemoveAll(static c => c.IsDestroyed);
+        anyRemoved = false;
     }
 }

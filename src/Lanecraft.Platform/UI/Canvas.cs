@@ -121,7 +121,12 @@ public sealed class Canvas : Behaviour
         }
 
         world.UIEvents.AddCanvas(this);
+        RectTransform.StructureVersion++;
     }
 
-    internal override void OnDetached(World world) => world.UIEvents.RemoveCanvas(this);
+    internal override void OnDetached(World world)
+    {
+        world.UIEvents.RemoveCanvas(this);
+        RectTransform.StructureVersion++;
+    }
 }

@@ -12,13 +12,45 @@ namespace Lanecraft.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // The resolved frame, kept while nothing it depends on changed: the rect's own values and those
+    // of every rect above it mark the transform's subtree stale (as its local position and scale
+    // do), so an unchanged revision, canvas size and set of canvases mean an unchanged frame.
+    private UIFrame cachedFrame;
+    private Vector2 cachedCanvasSize;
+    private int cachedRevision = -1;
+    private int cachedStructure = -1;
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
+
+    /// <summary>Counts canvases and rect transforms coming and going, which changes where frames start.</summary>
+    internal static int StructureVersion { get; set; }
 
     public Vector2 AnchoredPosition
     {
@@ -81,6 +113,30 @@ public sealed class RectTransform : Component
     /// <summary>The frame of an object: a root canvas is the whole canvas, a rect resolves in its parent's frame, anything else passes its parent's frame on.</summary>
     internal static UIFrame FrameOf(Transform t, Vector2 canvasSize)
     {
+        var rect = t.GameObject.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return ComputeFrame(t, canvasSize);
+        }
+
+        t.Refresh();
+        if (rect.cachedRevision != t.Revision || rect.cachedStructure != StructureVersion || !MathUtil.SameBits(rect.cachedCanvasSize, canvasSize))
+        {
+            rect.cachedFrame = ComputeFrame(t, canvasSize);
+            rect.cachedRevision = t.Revision;
+            rect.cachedStructure = StructureVersion;
+            rect.cachedCanvasSize = canvasSize;
+        }
+
+        return rect.cachedFrame;
+    }
+
+    internal override void OnAttached(World world) => StructureVersion++;
+
+    internal override void OnDetached(World world) => StructureVersion++;
+
+    private static UIFrame ComputeFrame(Transform t, Vector2 canvasSize)
+    {
         var go = t.GameObject;
         var canvas = go.GetComponent<Canvas>();
         if (canvas is not null && canvas.IsRootCanvas)
@@ -91,6 +147,26 @@ public sealed class RectTransform : Component
         var parentFrame = t.Parent is null ? UIFrame.Root(canvasSize) : FrameOf(t.Parent, canvasSize);
         var rt = go.GetComponent<RectTransform>();
         return rt is null ? parentFrame : rt.ResolveIn(parentFrame);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (MathUtil.SameBits(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        MarkLayoutStale();
+    }
+
+    private void MarkLayoutStale()
+    {
+        // A rect made inside its object's constructor has no object yet; nothing can have resolved it.
+        if (IsAttached)
+        {
+            Transform.MarkStale();
+        }
     }
 
     internal UIFrame ResolveIn(in UIFrame parent)

@@ -21,6 +21,7 @@ public sealed class UIEventSystem
     private float scale;
     private Button? pressed;
     private Button? hovered;
+    private bool anyRemoved;
 
     internal UIEventSystem(World world) => this.world = world;
 
@@ -47,7 +48,17 @@ public sealed class UIEventSystem
 
     internal void AddCanvas(Canvas c) => canvases.Add(c);
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    // A destroyed canvas leaves the list when the frame's destroys are complete (see Compact).
+    internal void RemoveCanvas(Canvas c) => anyRemoved = true;
+
+    internal void Compact()
+    {
+        if (anyRemoved)
+        {
+            canvases.RemoveAll(static c => c.IsDestroyed);
+            anyRemoved = false;
+        }
+    }
 
     private Vector2 lastPointer;
     private bool hasLastPointer;

@@ -30,4 +30,17 @@ internal static class SimulateRun
 
         return node.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
+
+    /// <summary>Fails unless a 200-race campaign of <paramref name="seed"/> gives the results recorded for it.</summary>
+    public static void AssertMatchesBaseline(int seed, string json)
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Race", "Baselines", $"simulate-200-seed-{seed}.json");
+        Assert.True(File.Exists(file), $"no baseline {file}: record it with scripts/record-sim-baselines.sh");
+        string expected = Results(File.ReadAllText(file));
+        string actual = Results(json);
+        if (expected != actual)
+        {
+            Assert.Fail($"seed {seed} no longer gives its recorded results (scripts/record-sim-baselines.sh records them anew when that is meant):{Environment.NewLine}expected {expected}{Environment.NewLine}actual   {actual}");
+        }
+    }
 }

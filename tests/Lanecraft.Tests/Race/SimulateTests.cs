@@ -26,6 +26,7 @@ public sealed class SimulateTests
         Assert.True((double)json["alloc_bytes_per_frame"]! < 256);
         Assert.True((int)json["final"]!["level"]! > 50);
         Assert.Equal(SimulateRun.Results(first), SimulateRun.Results(second));
+        SimulateRun.AssertMatchesBaseline(1, first);
     }
 
     [Theory]

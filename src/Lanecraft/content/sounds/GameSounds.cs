@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
 namespace Lanecraft;
@@ -7,16 +8,36 @@ public static class GameSounds
 {
     public const string MusicClipName = "MUSIC";
 
-    private static readonly Lock musicLock = new();
+    private static readonly Lock gate = new();
     private static Task<AudioClip>? music;
+    private static Task<AudioClip[]>? effectsAhead;
+
+    static GameSounds() => PlatformResets.Register(ForgetAhead);
+
+    /// <summary>
+    /// Starts synthesising every effect on other threads, for a host that has other work to do first
+    /// (the window opening); <see cref="CreateLibrary"/> then takes these clips instead of rendering
+    /// them again. The synthesis is pure (no game state, its own noise seeds), so where it runs does
+    /// not change a sample. The music is not started here: it is long, and it waits for the main
+    /// screen (<see cref="Music"/>) so that it never competes with the start for a core.
+    /// </summary>
+    public static void RenderAhead()
+    {
+        lock (gate)
+        {
+            effectsAhead ??= Task.Run(RenderEffects);
+        }
+    }
 
     /// <summary>Renders every effect and fills a sound table with them, in the order of <see cref="SoundRecipes.Kinds"/>.</summary>
     public static AudioClipManager CreateLibrary()
     {
+        AudioClip[] clips = Take(ref effectsAhead)?.GetAwaiter().GetResult() ?? RenderEffects();
         var library = new AudioClipManager();
+        int i = 0;
         foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
         {
-            library.List.Add(new AudioClipManager.UniAudioClip(kind, SoundRecipes.Render(kind).ToClip(kind.ToString())));
+            library.List.Add(new AudioClipManager.UniAudioClip(kind, clips[i++]));
         }
 
         return library;
@@ -30,7 +51,7 @@ public static class GameSounds
     {
         get
         {
-            lock (musicLock)
+            lock (gate)
             {
                 return music is not null;
             }
@@ -46,10 +67,40 @@ public static class GameSounds
     {
         get
         {
-            lock (musicLock)
+            lock (gate)
             {
                 return music ??= Task.Run(CreateMusic);
             }
+        }
+    }
+
+    private static AudioClip[] RenderEffects()
+    {
+        var clips = new List<AudioClip>();
+        foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
+        {
+            clips.Add(SoundRecipes.Render(kind).ToClip(kind.ToString()));
+        }
+
+        return [.. clips];
+    }
+
+    // Each set of effects rendered ahead is handed out once; a second game in the process renders its own.
+    private static Task<T>? Take<T>(ref Task<T>? ahead)
+    {
+        lock (gate)
+        {
+            var task = ahead;
+            ahead = null;
+            return task;
+        }
+    }
+
+    private static void ForgetAhead()
+    {
+        lock (gate)
+        {
+            effectsAhead = null;
         }
     }
 }

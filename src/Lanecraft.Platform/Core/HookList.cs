@@ -1,0 +1,121 @@
+namespace Lanecraft.Platform;
+
+/// <summary>
+/// The behaviours that may run one per-frame hook, in creation order. A behaviour joins when it
+/// becomes enabled and active, so a frame visits the live ones instead of every one ever made;
+/// one that leaves stays until the end of the frame (the visit checks it again), because removing
+/// it in the middle of a pass would move the pass's place. Joining during a pass keeps the place:
+/// a behaviour created before the current one that joins now has had its turn this frame, as it
+/// would have by the list of every behaviour.
+/// </summary>
+internal sealed class HookList
+{
+    private readonly List<Behaviour> items;
+    private readonly byte bit;
+    private readonly bool dropStarted;
+    private int cursor = -1;
+    private bool anyLeft;
+
+    /// <param name="dropStarted">The list of behaviours waiting for Start: one leaves once started.</param>
+    public HookList(int capacity, byte bit, bool dropStarted = false)
+    {
+        items = new List<Behaviour>(capacity);
+        this.bit = bit;
+        this.dropStarted = dropStarted;
+    }
+
+    public int Count => items.Count;
+
+    public void Join(Behaviour b)
+    {
+        if ((b.HookLists & bit) != 0)
+        {
+            return;
+        }
+
+        b.HookLists |= bit;
+        var serial = b.Serial;
+        var n = items.Count;
+        if (n == 0 || items[n - 1].Serial < serial)
+        {
+            items.Add(b);
+            return;
+        }
+
+        var lo = 0;
+        var hi = n;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (items[mid].Serial < serial)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        items.Insert(lo, b);
+        if (cursor >= 0 && lo <= cursor)
+        {
+            cursor++;
+        }
+    }
+
+    /// <summary>Noted only: the behaviour goes at the next <see cref="Compact"/>, unless it joins again first.</summary>
+    public void Leave() => anyLeft = true;
+
+    /// <summary>Starts a pass; <see cref="Next"/> then hands out the behaviours in creation order.</summary>
+    public void Begin() => cursor = 0;
+
+    /// <summary>The next behaviour of the pass made up to <paramref name="lastSerial"/>, or null when the pass is over.</summary>
+    public Behaviour? Next(long lastSerial)
+    {
+        if (cursor >= items.Count)
+        {
+            return null;
+        }
+
+        var b = items[cursor];
+        return b.Serial <= lastSerial ? b : null;
+    }
+
+    public void Advance() => cursor++;
+
+    public void End() => cursor = -1;
+
+    /// <summary>Drops behaviours that left (disabled, inactive or destroyed) since the last compaction.</summary>
+    public void Compact()
+    {
+        if (!anyLeft || cursor >= 0)
+        {
+            return;
+        }
+
+        var w = 0;
+        for (var r = 0; r < items.Count; r++)
+        {
+            var b = items[r];
+            if (b.EnabledActive && !b.IsDestroyed && !(dropStarted && b.Started))
+            {
+                items[w++] = b;
+            }
+            else
+            {
+                b.HookLists &= (byte)~bit;
+            }
+        }
+
+        items.RemoveRange(w, items.Count - w);
+        anyLeft = false;
+    }
+
+    public void Clear()
+    {
+        items.Clear();
+        cursor = -1;
+        anyLeft = false;
+    }
+}
