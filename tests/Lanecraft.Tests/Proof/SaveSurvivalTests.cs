@@ -91,6 +91,28 @@ public sealed class SaveSurvivalTests : IDisposable
     }
 
     [Fact]
+    public void A_simulated_campaign_on_the_save_folder_leaves_the_notice_owed_for_the_next_window()
+    {
+        ProofRig.WriteStoreFile(folder, RecordAtLevel(20));
+        ProofRig.WriteStoreFile(folder, RecordAtLevel(21));
+        File.WriteAllText(StorePath, "{ damaged");
+
+        // Its headless main screen "shows" the notice, but nobody is there to read it.
+        var result = new Campaign(races: 1, seed: 3, playerSkill: 0.9f, dataDir: folder).Run();
+        Assert.Equal(0, result.Exceptions);
+
+        using (ProofRig.Boot(FileStore.Open(folder, new MemoryLog()).Store))
+        {
+            Assert.Equal(Database.WentBackNotice(20), ProofRig.TopWarning()?.MessageText?.Value);
+        }
+
+        using (ProofRig.Boot(FileStore.Open(folder, new MemoryLog()).Store))
+        {
+            Assert.Null(ProofRig.TopWarning());
+        }
+    }
+
+    [Fact]
     public void A_name_of_6000_emoji_is_written_as_a_record_the_next_start_reads()
     {
         var data = GameData.CreateFirst(ConfigManager.Authored);

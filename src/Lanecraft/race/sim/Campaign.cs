@@ -71,12 +71,40 @@ public sealed class Campaign
             return result;
         }
 
+        string? owed;
         using (host)
         {
             Play(host, result);
+
+            // The headless main screen "shows" a notice about a save that was set aside, but no player
+            // saw it: it stays owed until a window shows it.
+            owed = GameManager.Instance?.LoadNotice;
+        }
+
+        if (store is not null && owed is not null)
+        {
+            KeepNoticeOwed(store, owed, result);
         }
 
         return result;
+    }
+
+    private static void KeepNoticeOwed(IKeyValueStore store, string notice, SimulationResult result)
+    {
+        if (store.GetString(Database.NoticeKey) == notice)
+        {
+            return;
+        }
+
+        store.SetString(Database.NoticeKey, notice);
+        try
+        {
+            store.Flush();
+        }
+        catch (StoreWriteException e)
+        {
+            result.AddError("keeping the save notice: " + e.Message);
+        }
     }
 
     private void Play(HeadlessHost host, SimulationResult result)
