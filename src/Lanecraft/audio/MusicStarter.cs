@@ -45,7 +45,7 @@ public sealed class MusicStarter : Behaviour
         }
 
         var clip = music.Result;
-        if (AudioAssistant.Instance is { } assistant && !assistant.tracks.Exists(t => ReferenceEquals(t.track, clip)))
+        if (AudioAssistant.Instance is { } assistant && !HasTrack(assistant, clip))
         {
             assistant.tracks.Add(new AudioAssistant.MusicTrack { name = MusicTheme.TrackName, track = clip });
         }
@@ -59,6 +59,21 @@ public sealed class MusicStarter : Behaviour
         Source.Clip = clip;
         Source.Loop = true;
         Source.Play();
+    }
+
+    // A plain loop, not a lambda: a lambda capturing the clip would make its closure on every call of
+    // Update, before the first line runs, and this Update runs every frame until the music is ready.
+    private static bool HasTrack(AudioAssistant assistant, AudioClip clip)
+    {
+        foreach (var t in assistant.tracks)
+        {
+            if (ReferenceEquals(t.track, clip))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The first screen is shown and the loading overlay is gone: start-up is over.
