@@ -36,17 +36,12 @@ public sealed class ResultPlaceTests
         Assert.Equal(expected, medal.Label!.text);
     }
 
+    // The ordinal words themselves are pinned with the race screen's badge; the card adds only that
+    // no place (no race to tell) reads as nothing.
     [Theory]
-    [InlineData(1, "1st")]
     [InlineData(2, "2nd")]
-    [InlineData(3, "3rd")]
-    [InlineData(4, "4th")]
-    [InlineData(11, "11th")]
-    [InlineData(12, "12th")]
-    [InlineData(13, "13th")]
-    [InlineData(21, "21st")]
-    [InlineData(102, "102nd")]
     [InlineData(0, "")]
+    [InlineData(-1, "")]
     public void Places_read_as_ordinals(int place, string expected) => Assert.Equal(expected, RacePlace.Ordinal(place));
 
     private static void Place(Agent racer, float z)

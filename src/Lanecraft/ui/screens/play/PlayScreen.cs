@@ -51,6 +51,9 @@ public sealed class PlayScreen : UIPanel
     /// <summary>The dot of racer i + 1 (the player's own dot is the bar's thumb).</summary>
     public List<Image> racerDots = [];
 
+    // The rect each dot hangs from, kept beside it so the per-frame placing looks nothing up.
+    private readonly List<RectTransform?> racerDotSlots = [];
+
     private int shownPlace = -1;
     private SelectToolButton? hinted;
     private int cuedObstacle = -1;
@@ -180,7 +183,7 @@ public sealed class PlayScreen : UIPanel
             }
 
             float share = Math.Clamp((level.Players[id].Transform.Position.Z - start) / length, 0f, 1f);
-            var rt = racerDots[i].Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            var rt = i < racerDotSlots.Count ? racerDotSlots[i] : null;
             if (rt is not null)
             {
                 var anchor = new Vector2(share, 0f);
@@ -258,6 +261,11 @@ public sealed class PlayScreen : UIPanel
         for (int id = racerDots.Count + 1; id < level.Players.Count; id++)
         {
             racerDots.Add(PlayScreenHud.RacerDot(racerDotRoot, id));
+        }
+
+        for (int i = racerDotSlots.Count; i < racerDots.Count; i++)
+        {
+            racerDotSlots.Add(racerDots[i].Transform.Parent?.GameObject.GetComponent<RectTransform>());
         }
 
         for (int i = 0; i < racerDots.Count; i++)
