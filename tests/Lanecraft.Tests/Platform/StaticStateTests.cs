@@ -15,6 +15,7 @@ public sealed class StaticStateTests
     [
         typeof(World).Assembly,
         typeof(GameEntry).Assembly,
+        typeof(Lanecraft.Desktop.DesktopHost).Assembly,
     ];
 
     [Fact]
