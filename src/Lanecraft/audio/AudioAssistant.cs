@@ -49,7 +49,7 @@ public sealed partial class AudioAssistant : Behaviour
 
     static AudioAssistant()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(AudioAssistant), ResetStatics, nameof(instance), nameof(mixBuffer));
     }
 
     /// <summary>The active assistant, or none.</summary>

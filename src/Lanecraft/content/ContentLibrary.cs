@@ -17,7 +17,7 @@ public static class ContentLibrary
 
     static ContentLibrary()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(ContentLibrary), Reset, nameof(templates), nameof(kinds), nameof(materials));
     }
 
     /// <summary>The template of that name; a missing one is an authoring fault and is reported by name.</summary>

@@ -13,7 +13,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
 
     static ConfigManager()
     {
-        PlatformResets.Register(ForgetAuthored);
+        PlatformResets.Register(typeof(ConfigManager), ForgetAuthored, nameof(authored));
     }
 
     public GameConfig Config { get; private set; } = GameConfig.Empty;

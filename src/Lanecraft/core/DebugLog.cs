@@ -12,7 +12,7 @@ public static class DebugLog
 {
     static DebugLog()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(DebugLog), Reset, nameof(Enabled));
     }
 
     /// <summary>Diagnostic switch: off by default, and off again for every new host.</summary>

@@ -16,7 +16,7 @@ public abstract class Singleton<T> : Behaviour
 
     static Singleton()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(Singleton<T>), Reset, nameof(_instance), nameof(applicationIsQuitting));
     }
 
     public static T? Instance

@@ -12,7 +12,7 @@ internal static class ModelMeshes
 
     static ModelMeshes()
     {
-        PlatformResets.Register(meshes.Clear);
+        PlatformResets.Register(typeof(ModelMeshes), meshes.Clear, nameof(meshes));
     }
 
     /// <summary>

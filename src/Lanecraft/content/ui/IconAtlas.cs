@@ -34,7 +34,7 @@ public static class IconAtlas
     private static readonly Dictionary<Sprite, Color> placeholders = [];
     private static SpriteAtlas? atlas;
 
-    static IconAtlas() => PlatformResets.Register(Reset);
+    static IconAtlas() => PlatformResets.Register(typeof(IconAtlas), Reset, nameof(atlas), nameof(placeholders));
 
     /// <summary>The atlas, made on first use.</summary>
     public static SpriteAtlas Atlas => atlas ??= Build();

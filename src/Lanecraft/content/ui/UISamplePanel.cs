@@ -35,7 +35,7 @@ public sealed class UISamplePanel : UIPanel
     /// <summary>How many times the primary button was pressed; each press moves the bars on.</summary>
     public int Presses;
 
-    static UISamplePanel() => PlatformResets.Register(static () => Instance = null);
+    static UISamplePanel() => PlatformResets.Register(typeof(UISamplePanel), static () => Instance = null, nameof(Instance));
 
     public static UISamplePanel Show(UI_PANEL id)
     {

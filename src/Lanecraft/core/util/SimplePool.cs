@@ -18,7 +18,7 @@ public static partial class SimplePool
 
     static SimplePool()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(SimplePool), Reset, nameof(pools));
     }
 
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, true);

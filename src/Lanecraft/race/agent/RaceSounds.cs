@@ -14,7 +14,7 @@ public static class RaceSounds
 
     static RaceSounds()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(RaceSounds), Reset, nameof(play));
     }
 
     public static Action<TYPE_SOUND> Play

@@ -30,7 +30,7 @@ public sealed class CameraController : Behaviour
 
     static CameraController()
     {
-        PlatformResets.Register(static () => instance = null);
+        PlatformResets.Register(typeof(CameraController), static () => instance = null, nameof(instance));
     }
 
     public static CameraController? Instance => instance is { IsDestroyed: false } ? instance : null;

@@ -75,7 +75,7 @@ public sealed class LevelController : SceneBehaviour
 
     static LevelController()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(LevelController), ResetStatics, nameof(instance), nameof(gameStarted));
     }
 
     public static LevelController? Instance

@@ -17,7 +17,7 @@ public sealed class SplashManager : Behaviour
 
     static SplashManager()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(SplashManager), ResetStatics, nameof(instance), nameof(mainScreenShow));
     }
 
     /// <summary>The splash's manager while the splash scene is loaded.</summary>

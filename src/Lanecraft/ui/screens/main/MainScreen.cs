@@ -38,11 +38,11 @@ public sealed class MainScreen : UIPanel
     private Action? showSaveNotice;
     private string? saveNotice;
 
-    static MainScreen() => PlatformResets.Register(static () =>
+    static MainScreen() => PlatformResets.Register(typeof(MainScreen), static () =>
     {
         Instance = null;
         loadNoticeShown = false;
-    });
+    }, nameof(Instance), nameof(loadNoticeShown));
 
     public static void Show()
     {

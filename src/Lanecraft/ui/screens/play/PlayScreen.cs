@@ -65,7 +65,7 @@ public sealed class PlayScreen : UIPanel
     /// <summary>Builds a copy of <see cref="buttonTemplate"/> (templates are code here, so copies come from the same builder).</summary>
     public Template? buttonCopy;
 
-    static PlayScreen() => PlatformResets.Register(static () => Instance = null);
+    static PlayScreen() => PlatformResets.Register(typeof(PlayScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

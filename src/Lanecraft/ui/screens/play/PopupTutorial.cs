@@ -16,7 +16,7 @@ public sealed class PopupTutorial : UIPanel
     public GameObject? handObject;
     public UILabel? descLb;
 
-    static PopupTutorial() => PlatformResets.Register(static () => Instance = null);
+    static PopupTutorial() => PlatformResets.Register(typeof(PopupTutorial), static () => Instance = null, nameof(Instance));
 
     /// <summary>
     /// The racer asks for the tutorial in every frame its test holds. Once the popup is up those

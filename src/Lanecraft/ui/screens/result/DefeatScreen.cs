@@ -31,7 +31,7 @@ public sealed class DefeatScreen : UIPanel
     private Action? retry;
     private Action? skipLevel;
 
-    static DefeatScreen() => PlatformResets.Register(static () => Instance = null);
+    static DefeatScreen() => PlatformResets.Register(typeof(DefeatScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

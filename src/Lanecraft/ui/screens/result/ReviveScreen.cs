@@ -35,7 +35,7 @@ public sealed class ReviveScreen : UIPanel
     private Action? revive;
     private Action? retry;
 
-    static ReviveScreen() => PlatformResets.Register(static () => Instance = null);
+    static ReviveScreen() => PlatformResets.Register(typeof(ReviveScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

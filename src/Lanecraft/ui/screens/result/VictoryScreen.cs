@@ -35,7 +35,7 @@ public sealed class VictoryScreen : UIPanel
     private Action? claimAds;
     private Action? backToMain;
 
-    static VictoryScreen() => PlatformResets.Register(static () => Instance = null);
+    static VictoryScreen() => PlatformResets.Register(typeof(VictoryScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

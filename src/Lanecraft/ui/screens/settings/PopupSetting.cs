@@ -33,7 +33,7 @@ public sealed class PopupSetting : UIPanel
 
     private Action? close;
 
-    static PopupSetting() => PlatformResets.Register(static () => Instance = null);
+    static PopupSetting() => PlatformResets.Register(typeof(PopupSetting), static () => Instance = null, nameof(Instance));
 
     public override Button? MainActionButton => CloseButton;
 

@@ -15,7 +15,7 @@ public sealed class PopupShop : PopupItemList
     /// <summary>The group of the items' toggles: one item, the worn skin, is marked.</summary>
     public UIToggleGroup? toggleGroup;
 
-    static PopupShop() => PlatformResets.Register(static () => Instance = null);
+    static PopupShop() => PlatformResets.Register(typeof(PopupShop), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

@@ -48,7 +48,7 @@ public sealed class PopupUnlockProgress : UIPanel
     private Action? close;
     private Action? unlockNow;
 
-    static PopupUnlockProgress() => PlatformResets.Register(static () => Instance = null);
+    static PopupUnlockProgress() => PlatformResets.Register(typeof(PopupUnlockProgress), static () => Instance = null, nameof(Instance));
 
     public override Button? MainActionButton => CloseButton;
 

@@ -12,7 +12,7 @@ public sealed class PopupUpgradeTool : PopupItemList
 {
     public static PopupUpgradeTool? Instance;
 
-    static PopupUpgradeTool() => PlatformResets.Register(static () => Instance = null);
+    static PopupUpgradeTool() => PlatformResets.Register(typeof(PopupUpgradeTool), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {
