@@ -9,7 +9,9 @@ public sealed partial class AudioClipManager
     {
         public TYPE_SOUND m_typeSound;
 
+        #pragma warning disable IDE1006 // the authored row's clip is named m_audioClip by the design
         private AudioClip? m_audioClip;
+        #pragma warning restore IDE1006
 
         public UniAudioClip(TYPE_SOUND typeSound, AudioClip? audioClip)
         {

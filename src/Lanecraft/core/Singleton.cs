@@ -11,7 +11,9 @@ public abstract class Singleton<T> : Behaviour
     where T : Behaviour, new()
 {
     private static readonly object _lock = new();
+    #pragma warning disable IDE1006 // the design names the singleton's slot _instance
     private static T? _instance;
+    #pragma warning restore IDE1006
     private static bool applicationIsQuitting;
 
     static Singleton()
