@@ -60,7 +60,9 @@ public sealed class AutoplayDriver : Behaviour
     private int exceptionsBefore;
 
     /// <summary>The pointer the host gives the engine every frame while autoplay runs.</summary>
+    #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public AutoplayPointer Pointer { get; private set; } = new();
+    #pragma warning restore CA1720
 
     public int RacesPlanned => races;
 
@@ -80,7 +82,9 @@ public sealed class AutoplayDriver : Behaviour
     public IReadOnlyList<string> Pictures => pictured;
 
     /// <summary>Starts autoplay in the running world; call right after the game was booted.</summary>
+    #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public static AutoplayDriver Schedule(DesktopHost host, AutoplayPointer pointer, int races, string? pictureFolder)
+    #pragma warning restore CA1720
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(pointer);

@@ -5,6 +5,8 @@ namespace Lanecraft.Tests;
 /// so every test class that boots one joins this collection and never runs beside another.
 /// </summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
+#pragma warning disable CA1711 // an xUnit collection definition
 public sealed class GameCollection
+#pragma warning restore CA1711
 {
 }

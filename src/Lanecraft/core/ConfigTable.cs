@@ -9,7 +9,9 @@ namespace Lanecraft;
 /// of the table, not an accident of hashing. Iterating with foreach or <see cref="GetAt"/>
 /// allocates nothing.
 /// </summary>
+#pragma warning disable CA1710 // a table of configuration records, as the game calls them
 public sealed class ConfigTable<TKey, TValue> : IReadOnlyDictionary<TKey, TValue>
+#pragma warning restore CA1710
     where TKey : notnull
 {
     private readonly OrderedDictionary<TKey, TValue> entries;
@@ -20,7 +22,9 @@ public sealed class ConfigTable<TKey, TValue> : IReadOnlyDictionary<TKey, TValue
         this.entries = entries;
     }
 
+    #pragma warning disable CA1000 // ConfigTable<TKey, TValue>.Empty reads as what it is
     public static ConfigTable<TKey, TValue> Empty { get; } = new(new OrderedDictionary<TKey, TValue>());
+    #pragma warning restore CA1000
 
     public int Count => entries.Count;
 

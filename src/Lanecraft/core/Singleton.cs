@@ -21,6 +21,7 @@ public abstract class Singleton<T> : Behaviour
         PlatformResets.Register(Reset);
     }
 
+    #pragma warning disable CA1000 // T.Instance is how the game reaches each manager
     public static T? Instance
     {
         get
@@ -75,6 +76,7 @@ public abstract class Singleton<T> : Behaviour
             }
         }
     }
+    #pragma warning restore CA1000
 
     /// <summary>Sets the application-quitting state; from then on <see cref="Instance"/> is none.</summary>
     public virtual void OnAppQuit()

@@ -16,7 +16,9 @@ public sealed class PanelTemplate
         Template = template;
     }
 
+    #pragma warning disable CA1721 // GetID is the panel lookup every panel answers; ID is the template's own
     public UI_PANEL ID { get; }
+    #pragma warning restore CA1721
 
     /// <summary>Builds the panel's object tree; its root carries the <see cref="UIPanel"/>.</summary>
     public Template Template { get; }
