@@ -20,7 +20,9 @@ public sealed class PopupUnlockProgress : UIPanel
     /// <summary>The tint of the icon behind the fill: a dark silhouette of the tool.</summary>
     private static readonly Color Silhouette = new(0.25f, 0.26f, 0.32f, 0.55f);
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupUnlockProgress? Instance;
+    #pragma warning restore CA2211
 
     public Button? CloseButton;
     public Button? UnlockBtn;

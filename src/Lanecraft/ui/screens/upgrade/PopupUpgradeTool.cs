@@ -8,7 +8,9 @@ namespace Lanecraft;
 /// </summary>
 public sealed class PopupUpgradeTool : PopupItemList
 {
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupUpgradeTool? Instance;
+    #pragma warning restore CA2211
 
     static PopupUpgradeTool() => PlatformResets.Register(static () => Instance = null);
 
