@@ -263,7 +263,9 @@ public sealed class World : IDisposable
 
     internal long NextSerial() => ++serial;
 
+    #pragma warning disable CA1822 // callers log through the world they run in
     internal void LogWarning(string message)
+    #pragma warning restore CA1822
     {
         if (PlatformServices.IsInstalled)
         {

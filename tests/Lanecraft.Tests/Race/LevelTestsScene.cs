@@ -37,7 +37,9 @@ internal sealed class LevelTestsScene : IDisposable
 
     public EventGlobalManager Events { get; }
 
+    #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public GameData Data => GameManager.Instance!.Data!;
+    #pragma warning restore CA1822
 
     public List<string> Screens { get; } = [];
 
@@ -68,7 +70,9 @@ internal sealed class LevelTestsScene : IDisposable
     }
 
     /// <summary>Moves a racer along its lane to <paramref name="z"/>, standing on the ground.</summary>
+    #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public void Place(Agent racer, float z)
+    #pragma warning restore CA1822
     {
         var p = racer.Transform.Position;
         racer.Transform.Position = new Vector3(p.X, 0f, z);
