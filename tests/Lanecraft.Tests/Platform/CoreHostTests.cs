@@ -87,7 +87,9 @@ public sealed class CoreHostTests
     {
         var failed = false;
         var laterRuns = 0;
+        #pragma warning disable CA2000 // the test disposes it itself and expects the dispose to throw
         var host = new HeadlessHost();
+        #pragma warning restore CA2000
         PlatformResets.Register(() =>
         {
             if (!failed)
