@@ -119,7 +119,9 @@ public sealed class AutoplayDriver : Behaviour
                 Finish(errors == 0 ? null : $"the game reported {errors} error(s) while it was played, the last: {host.World.LastException?.Message}");
             }
         }
+        #pragma warning disable CA1031 // whatever stops the autoplay ends it with its message, never the window
         catch (Exception e)
+        #pragma warning restore CA1031
         {
             Finish(e is AutoplayException ? e.Message : $"{e.GetType().Name}: {e.Message}");
         }
