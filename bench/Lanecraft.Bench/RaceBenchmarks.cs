@@ -7,9 +7,8 @@ namespace Lanecraft.Bench;
 /// and one whole level-1 race played by the autopilot, both with their managed allocations.
 /// </summary>
 [MemoryDiagnoser]
-#pragma warning disable CA1001 // the benchmark's [GlobalCleanup] disposes the race
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the benchmark's [GlobalCleanup] disposes the race")]
 public class RaceBenchmarks
-#pragma warning restore CA1001
 {
     private RaceBenchHost? race;
 

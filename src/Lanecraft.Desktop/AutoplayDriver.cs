@@ -87,7 +87,6 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Starts autoplay in the running world; call right after the game was booted.</summary>
     #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public static AutoplayDriver Schedule(DesktopHost host, AutoplayPointer pointer, int races, string? pictureFolder)
-    #pragma warning restore CA1720
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(pointer);
@@ -103,6 +102,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.script.Push(driver.Play());
         return driver;
     }
+    #pragma warning restore CA1720
 
     protected override void Update()
     {
@@ -121,10 +121,10 @@ public sealed class AutoplayDriver : Behaviour
         }
         #pragma warning disable CA1031 // whatever stops the autoplay ends it with its message, never the window
         catch (Exception e)
-        #pragma warning restore CA1031
         {
             Finish(e is AutoplayException ? e.Message : $"{e.GetType().Name}: {e.Message}");
         }
+        #pragma warning restore CA1031
     }
 
     /// <summary>Runs the script to its next frame wait, or for <see cref="MaxStepsPerFrame"/> steps; false once it has run out.</summary>

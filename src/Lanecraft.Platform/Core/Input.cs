@@ -7,9 +7,8 @@ namespace Lanecraft.Platform;
 /// them into held, pressed-this-frame and released-this-frame states. The pointer is in window
 /// pixels with the origin at the top left.
 /// </summary>
-#pragma warning disable CA1724 // the engine's own name; System.Windows.Input is not used here
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1724", Justification = "the engine's own name; System.Windows.Input is not used here")]
 public static class Input
-#pragma warning restore CA1724
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly bool[] raw = new bool[KeyCount];

@@ -265,13 +265,13 @@ public sealed class World : IDisposable
 
     #pragma warning disable CA1822 // callers log through the world they run in
     internal void LogWarning(string message)
-    #pragma warning restore CA1822
     {
         if (PlatformServices.IsInstalled)
         {
             PlatformServices.Log.Log(LogLevel.Warning, message);
         }
     }
+    #pragma warning restore CA1822
 
     internal void ReportException(Exception e, Component? where)
     {

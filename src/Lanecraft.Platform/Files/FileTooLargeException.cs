@@ -1,9 +1,8 @@
 namespace Lanecraft.Platform.Files;
 
 /// <summary>A file went on past the most the reader accepts; reading stopped there.</summary>
-#pragma warning disable CA1032 // each one names the file and the limit it went past
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the file and the limit it went past")]
 public sealed class FileTooLargeException : IOException
-#pragma warning restore CA1032
 {
     public FileTooLargeException(string path, int maxBytes)
         : base($"'{path}' is larger than {maxBytes} bytes")

@@ -1,9 +1,8 @@
 namespace Lanecraft.Platform.Files;
 
 /// <summary>The path names a pipe, a device, a socket or a folder, which is never read as a file.</summary>
-#pragma warning disable CA1032 // each one names the path and what it is instead
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the path and what it is instead")]
 public sealed class NotARegularFileException : IOException
-#pragma warning restore CA1032
 {
     public NotARegularFileException(string path, string kind)
         : base($"'{path}' is {kind}, not a regular file")

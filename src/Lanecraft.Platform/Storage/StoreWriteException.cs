@@ -4,9 +4,8 @@ namespace Lanecraft.Platform.Storage;
 /// A store could not be written. The file that was there before is untouched; the game decides how to
 /// tell the player.
 /// </summary>
-#pragma warning disable CA1032 // each one names the store file that could not be written
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the store file that could not be written")]
 public sealed class StoreWriteException : IOException
-#pragma warning restore CA1032
 {
     public StoreWriteException(string path, string message, Exception? innerException = null)
         : base(message, innerException)

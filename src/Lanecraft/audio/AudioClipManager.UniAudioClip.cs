@@ -6,6 +6,7 @@ namespace Lanecraft.Audio;
 public sealed partial class AudioClipManager
 {
     /// <summary>One row of the sound table: a kind and the clip it plays.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1034", Justification = "the nested name the game's design gives")]
     public sealed class UniAudioClip
     {
         public TYPE_SOUND m_typeSound;

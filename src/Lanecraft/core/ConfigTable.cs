@@ -9,9 +9,8 @@ namespace Lanecraft.Core;
 /// of the table, not an accident of hashing. Iterating with foreach or <see cref="GetAt"/>
 /// allocates nothing.
 /// </summary>
-#pragma warning disable CA1710 // a table of configuration records, as the game calls them
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1710", Justification = "a table of configuration records, as the game calls them")]
 public sealed class ConfigTable<TKey, TValue> : IReadOnlyDictionary<TKey, TValue>
-#pragma warning restore CA1710
     where TKey : notnull
 {
     private readonly OrderedDictionary<TKey, TValue> entries;

@@ -1,9 +1,8 @@
 namespace Lanecraft.Core;
 
 /// <summary>The tools a racer can hold. Values are stored in saves: never renumber.</summary>
-#pragma warning disable CA1724 // TOOLS is the design's name for the tool kinds; Lanecraft.Tools holds the tooling
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1724", Justification = "TOOLS is the design's name for the tool kinds; Lanecraft.Tools holds the tooling")]
 public enum TOOLS
-#pragma warning restore CA1724
 {
     AXE = 0,
     PICKAXE = 1,

@@ -75,7 +75,6 @@ internal sealed class LevelTestsScene : IDisposable
     /// <summary>Moves a racer along its lane to <paramref name="z"/>, standing on the ground.</summary>
     #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public void Place(Agent racer, float z)
-    #pragma warning restore CA1822
     {
         var p = racer.Transform.Position;
         racer.Transform.Position = new Vector3(p.X, 0f, z);
@@ -84,6 +83,7 @@ internal sealed class LevelTestsScene : IDisposable
             racer.Rig.Velocity = Vector3.Zero;
         }
     }
+    #pragma warning restore CA1822
 
     /// <summary>Moves the racer's cursor past its last obstacle: it runs freely from here.</summary>
     public static void ClearObstacles(Agent racer)

@@ -6,9 +6,8 @@ namespace Lanecraft.Race;
 /// What a racer does from frame to frame. A state object is made anew at every change and
 /// belongs to its racer alone.
 /// </summary>
-#pragma warning disable CA1708 // Owner publishes the protected owner field the states share
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Owner publishes the protected owner field the states share")]
 public abstract class State
-#pragma warning restore CA1708
 {
     /// <summary>The colour of every state's log lines but the idle one.</summary>
     protected const string LogColor = "magenta";

@@ -23,7 +23,9 @@ public sealed class PanelTemplate
     /// <summary>Builds the panel's object tree; its root carries the <see cref="UIPanel"/>.</summary>
     public Template Template { get; }
 
+    #pragma warning disable CA1024 // the method name the game's design gives; every panel answers it
     public UI_PANEL GetID() => ID;
+    #pragma warning restore CA1024
 
     public override string ToString() => $"{ID} ({Template.Name})";
 }

@@ -12,9 +12,8 @@ namespace Lanecraft.UI;
 /// (with a button that unlocks it at once), or the tool the won level has just unlocked. Closing it
 /// resets the level, which brings the main screen back.
 /// </summary>
-#pragma warning disable CA1708 // the caption's text constant and the label that shows it
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "the caption's text constant and the label that shows it")]
 public sealed class PopupUnlockProgress : UIPanel
-#pragma warning restore CA1708
 {
     public const string UnlockedCaption = "Unlocked!";
 
