@@ -201,7 +201,9 @@ public sealed class SimulateTests
                         while (true)
                         {
                             filler.Write(block);
+                            #pragma warning disable CA1849 // fills the disk one blocking write at a time until it is full
                             filler.Flush();
+                            #pragma warning restore CA1849
                         }
                     }
                     catch (IOException)
