@@ -7,6 +7,7 @@ namespace Lanecraft.Bench;
 /// and one whole level-1 race played by the autopilot, both with their managed allocations.
 /// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the benchmark's [GlobalCleanup] disposes the race")]
 public class RaceBenchmarks
 {
     private RaceBenchHost? race;

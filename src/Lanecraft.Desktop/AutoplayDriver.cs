@@ -63,7 +63,9 @@ public sealed class AutoplayDriver : Behaviour
     private int exceptionsBefore;
 
     /// <summary>The pointer the host gives the engine every frame while autoplay runs.</summary>
+    #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public AutoplayPointer Pointer { get; private set; } = new();
+    #pragma warning restore CA1720
 
     public int RacesPlanned => races;
 
@@ -83,6 +85,7 @@ public sealed class AutoplayDriver : Behaviour
     public IReadOnlyList<string> Pictures => pictured;
 
     /// <summary>Starts autoplay in the running world; call right after the game was booted.</summary>
+    #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public static AutoplayDriver Schedule(DesktopHost host, AutoplayPointer pointer, int races, string? pictureFolder)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -99,6 +102,7 @@ public sealed class AutoplayDriver : Behaviour
         driver.script.Push(driver.Play());
         return driver;
     }
+    #pragma warning restore CA1720
 
     protected override void Update()
     {
@@ -115,10 +119,12 @@ public sealed class AutoplayDriver : Behaviour
                 Finish(errors == 0 ? null : $"the game reported {errors} error(s) while it was played, the last: {host.World.LastException?.Message}");
             }
         }
+        #pragma warning disable CA1031 // whatever stops the autoplay ends it with its message, never the window
         catch (Exception e)
         {
             Finish(e is AutoplayException ? e.Message : $"{e.GetType().Name}: {e.Message}");
         }
+        #pragma warning restore CA1031
     }
 
     /// <summary>Runs the script to its next frame wait, or for <see cref="MaxStepsPerFrame"/> steps; false once it has run out.</summary>

@@ -35,8 +35,11 @@ public sealed class DesktopHost : IDisposable
     public static string WindowTitle => Title;
 #endif
 
+    // Both are disposed in Dispose and Abandon, through the teardown that runs every step in turn.
+#pragma warning disable CA2213 // disposed through HostTeardown.Run, which the analyzer cannot follow
     private readonly DesktopInput input = new();
     private readonly FrameRenderer renderer;
+#pragma warning restore CA2213
     private readonly Action drawFrame;
     private readonly string? screenshotPath;
     private readonly int screenshotFrames;
@@ -314,7 +317,9 @@ public sealed class DesktopHost : IDisposable
         {
             teardown.ThrowIfFailed();
         }
+#pragma warning disable CA1031 // whatever the cleaning up threw, the start's own error is the one to raise
         catch (Exception e)
+#pragma warning restore CA1031
         {
             Log.Log(LogLevel.Error, $"Cleaning up after the failed start: {e.Message}");
         }

@@ -97,7 +97,9 @@ public static class DesktopLauncher
         DesktopHost host;
         try
         {
+            #pragma warning disable CA2000 // disposed by the using below; the catch has no host to dispose
             host = new DesktopHost(hostOptions);
+            #pragma warning restore CA2000
         }
         catch (DesktopStartException e)
         {

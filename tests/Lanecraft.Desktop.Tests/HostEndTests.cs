@@ -10,7 +10,9 @@ public sealed class HostEndTests
     [DisplayFact]
     public void A_host_whose_store_fails_at_the_end_still_ends_the_world_resets_the_statics_and_clears_the_services()
     {
+#pragma warning disable CA2000 // the test disposes it itself and expects the dispose to throw
         var host = new DesktopHost(new DesktopHostOptions { Store = new BrokenFlushStore(), Log = new MemoryLog(), Seed = 3 });
+#pragma warning restore CA2000
         host.Step();
         Time.TimeScale = 0.25f;
         Input.SetRawKey(Key.Space, true);

@@ -59,7 +59,9 @@ public sealed class KillSafetyTests
             }
             else
             {
+                #pragma warning disable CA5394 // when to kill the game, not a secret
                 await Task.Delay(random.Next(200, 2500));
+                #pragma warning restore CA5394
                 beforeKill = ReadQuietly(storePath);
             }
 

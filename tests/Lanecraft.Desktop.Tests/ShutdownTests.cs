@@ -54,7 +54,9 @@ public sealed class ShutdownTests
         string socketPath;
         do
         {
+            #pragma warning disable CA5394 // a free display number, not a secret
             number = 7000 + Random.Shared.Next(2000);
+            #pragma warning restore CA5394
             socketPath = $"/tmp/.X11-unix/X{number}";
         }
         while (File.Exists(socketPath) || File.Exists($"/tmp/.X{number}-lock"));

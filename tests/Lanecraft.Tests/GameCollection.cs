@@ -5,6 +5,7 @@ namespace Lanecraft.Tests;
 /// so every test class that boots one joins this collection and never runs beside another.
 /// </summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "an xUnit collection definition")]
 public sealed class GameCollection
 {
 }

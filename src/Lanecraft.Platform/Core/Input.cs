@@ -7,6 +7,7 @@ namespace Lanecraft.Platform;
 /// them into held, pressed-this-frame and released-this-frame states. The pointer is in window
 /// pixels with the origin at the top left.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1724", Justification = "the engine's own name; System.Windows.Input is not used here")]
 public static class Input
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

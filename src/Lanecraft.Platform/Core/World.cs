@@ -264,6 +264,7 @@ public sealed class World : IDisposable
 
     internal long NextSerial() => ++serial;
 
+    #pragma warning disable CA1822 // callers log through the world they run in
     internal void LogWarning(string message)
     {
         if (PlatformServices.IsInstalled)
@@ -271,6 +272,7 @@ public sealed class World : IDisposable
             PlatformServices.Log.Log(LogLevel.Warning, message);
         }
     }
+    #pragma warning restore CA1822
 
     internal void ReportException(Exception e, Component? where)
     {

@@ -1,6 +1,7 @@
 namespace Lanecraft.Platform.Files;
 
 /// <summary>A file went on past the most the reader accepts; reading stopped there.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the file and the limit it went past")]
 public sealed class FileTooLargeException : IOException
 {
     public FileTooLargeException(string path, int maxBytes)

@@ -109,7 +109,9 @@ public sealed class FolderLock : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libc the runtime's own sharing lock is the best there is; it stays open with the handle.
+            #pragma warning disable CA2000 // the stream's handle is the lock: the caller owns it and disposes it
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1).SafeFileHandle;
+            #pragma warning restore CA2000
         }
 
         if (descriptor < 0)

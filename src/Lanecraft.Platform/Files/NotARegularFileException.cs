@@ -1,6 +1,7 @@
 namespace Lanecraft.Platform.Files;
 
 /// <summary>The path names a pipe, a device, a socket or a folder, which is never read as a file.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the path and what it is instead")]
 public sealed class NotARegularFileException : IOException
 {
     public NotARegularFileException(string path, string kind)

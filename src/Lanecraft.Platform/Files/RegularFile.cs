@@ -73,7 +73,9 @@ public static class RegularFile
             };
         }
 
+        #pragma warning disable CA2000 // on success the returned stream owns the handle; the catch below disposes it
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        #pragma warning restore CA2000
         try
         {
             string? kind = NonRegularKind(handle);

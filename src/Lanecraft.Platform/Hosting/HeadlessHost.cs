@@ -53,7 +53,9 @@ public sealed class HeadlessHost : IDisposable
     public RecordingHaptics Haptics { get; }
 
     /// <summary>Current pointer position in window pixels (top-left origin).</summary>
+    #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
     public Vector2 Pointer => pointer;
+    #pragma warning restore CA1720
 
     /// <summary>Runs one frame of the host's frame length.</summary>
     public void Step() => Step(FrameSeconds);

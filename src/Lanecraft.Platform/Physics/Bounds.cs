@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Lanecraft.Platform;
 
 /// <summary>An axis-aligned box in world space.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1815", Justification = "a value carrier read field by field, never compared")]
 public readonly struct Bounds(Vector3 center, Vector3 size)
 {
     public Vector3 Center { get; } = center;

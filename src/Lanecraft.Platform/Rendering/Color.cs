@@ -92,6 +92,12 @@ public readonly struct Color : IEquatable<Color>
 
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 
+    /// <summary>The same as <c>a * b</c>, for languages without operators.</summary>
+    public static Color Multiply(Color a, Color b) => a * b;
+
+    /// <summary>The same as <c>a * k</c>, for languages without operators.</summary>
+    public static Color Multiply(Color a, float k) => a * k;
+
     public static bool operator ==(Color a, Color b) => a.Equals(b);
 
     public static bool operator !=(Color a, Color b) => !a.Equals(b);

@@ -45,6 +45,7 @@ public sealed class Mesh
 
     public string Name { get; }
 
+    #pragma warning disable CA1819 // a mesh hands out its arrays as they are: the renderer uploads them without a copy
     public Vector3[] Vertices { get; }
 
     public Vector3[] Normals { get; }
@@ -52,6 +53,7 @@ public sealed class Mesh
     public Color[]? Colors { get; }
 
     public int[] Indices { get; }
+    #pragma warning restore CA1819
 
     public int TriangleCount => Indices.Length / 3;
 

@@ -13,7 +13,9 @@ public sealed class AudioClip
     public string Name { get; }
 
     /// <summary>Mono samples in [-1, 1].</summary>
+    #pragma warning disable CA1819 // the mixer reads the samples in place, without a copy
     public float[] Samples { get; }
+    #pragma warning restore CA1819
 
     public int SampleRate { get; }
 

@@ -10,6 +10,7 @@ public interface IAudioOutput
 
     void PlayOneShot(int source, AudioClip clip, float volume);
 
+    #pragma warning disable CA1716 // C# only; Stop, Resume and loop are the audio verbs of the engine
     void Play(int source, AudioClip clip, bool loop);
 
     void Stop(int source);
@@ -17,6 +18,7 @@ public interface IAudioOutput
     void Pause(int source);
 
     void Resume(int source);
+    #pragma warning restore CA1716
 
     void SetVolume(int source, float volume);
 

@@ -4,6 +4,7 @@ namespace Lanecraft.Platform.Storage;
 /// A store could not be written. The file that was there before is untouched; the game decides how to
 /// tell the player.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1032", Justification = "each one names the store file that could not be written")]
 public sealed class StoreWriteException : IOException
 {
     public StoreWriteException(string path, string message, Exception? innerException = null)

@@ -5,6 +5,7 @@ namespace Lanecraft.Platform;
 /// (see <see cref="Platform.RichText.Parse"/>). Labels are not raycast targets by default, so a caption
 /// never swallows a click meant for what is under it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1724", Justification = "the engine's own name; System.Drawing.Text is not used here")]
 public sealed class Text : UIElement
 {
     private string value = string.Empty;

@@ -1,6 +1,7 @@
 namespace Lanecraft.Platform;
 
 /// <summary>One visible element in draw order, with its layout resolved for this frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1815", Justification = "a value carrier read field by field, never compared")]
 public readonly struct UIDrawItem(UIElement element, Canvas canvas, Rect canvasRect, Rect screenRect, float alpha, bool blocksRaycasts)
 {
     public UIElement Element { get; } = element;

@@ -63,7 +63,9 @@ public sealed partial class AudioAssistant : Behaviour
     public AudioSource? Sfx => sfx;
 
     /// <summary>0 while the saved sound setting is off, otherwise 0.85.</summary>
+    #pragma warning disable IDE1006 // musicVolume is the name the design gives
     public float musicVolume => SoundIsOff() ? 0f : MusicOnVolume;
+    #pragma warning restore IDE1006
 
     /// <summary>Plays one effect of the kind, at most once per kind in each mixing window.</summary>
     public static void Shot(TYPE_SOUND typeSound)

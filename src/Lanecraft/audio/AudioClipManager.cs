@@ -9,7 +9,9 @@ namespace Lanecraft.Audio;
 /// </summary>
 public sealed partial class AudioClipManager
 {
+    #pragma warning disable IDE1006 // the authored table's row list is named m_list by the design
     private readonly List<UniAudioClip> m_list = [];
+    #pragma warning restore IDE1006
     private Dictionary<TYPE_SOUND, AudioClip?>? dictAudioClip;
 
     /// <summary>The authored rows, one per kind; a row for <see cref="TYPE_SOUND.BUTTON"/> is required.</summary>

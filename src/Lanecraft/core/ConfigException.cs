@@ -6,8 +6,17 @@ namespace Lanecraft.Core;
 /// </summary>
 public sealed class ConfigException : Exception
 {
+    public ConfigException()
+    {
+    }
+
     public ConfigException(string message)
         : base(message)
+    {
+    }
+
+    public ConfigException(string message, Exception innerException)
+        : base(message, innerException)
     {
     }
 }

@@ -57,6 +57,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
         Config = config;
     }
 
+    #pragma warning disable IDE1006 // ID is the records' key name throughout the game's design
     public ToolConfig? GetToolConfig(TOOLS ID) => Config.GetToolConfig(ID);
 
     public ZoneConfig? GetZoneConfig(ZONES ID) => Config.GetZoneConfig(ID);
@@ -66,6 +67,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
     public ObstacleConfig? GetObstacleConfig(OBSTACLES ID) => Config.GetObstacleConfig(ID);
 
     public BuffConfig? GetBuffConfig(BUFFS ID) => Config.GetBuffConfig(ID);
+    #pragma warning restore IDE1006
 
     public float GetDamage(int level) => Config.GetDamage(level);
 

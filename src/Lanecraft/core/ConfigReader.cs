@@ -204,7 +204,7 @@ internal sealed class ConfigReader
         return new ConfigTable<TKey, TValue>(entries);
     }
 
-    private IReadOnlyList<T> List<T>(JsonElement e, string path, Func<JsonElement, string, T> read)
+    private System.Collections.ObjectModel.ReadOnlyCollection<T> List<T>(JsonElement e, string path, Func<JsonElement, string, T> read)
     {
         ExpectKind(e, path, JsonValueKind.Array, "a list");
         var items = new List<T>(e.GetArrayLength());

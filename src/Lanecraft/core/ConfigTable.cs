@@ -9,6 +9,7 @@ namespace Lanecraft.Core;
 /// of the table, not an accident of hashing. Iterating with foreach or <see cref="GetAt"/>
 /// allocates nothing.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1710", Justification = "a table of configuration records, as the game calls them")]
 public sealed class ConfigTable<TKey, TValue> : IReadOnlyDictionary<TKey, TValue>
     where TKey : notnull
 {
@@ -20,7 +21,9 @@ public sealed class ConfigTable<TKey, TValue> : IReadOnlyDictionary<TKey, TValue
         this.entries = entries;
     }
 
+    #pragma warning disable CA1000 // ConfigTable<TKey, TValue>.Empty reads as what it is
     public static ConfigTable<TKey, TValue> Empty { get; } = new(new OrderedDictionary<TKey, TValue>());
+    #pragma warning restore CA1000
 
     public int Count => entries.Count;
 

@@ -130,6 +130,7 @@ public sealed class GameConfig
 
     private static bool HasByteOrderMark(byte[] bytes) => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF;
 
+    #pragma warning disable IDE1006 // ID is the records' key name throughout the game's design
     public ToolConfig? GetToolConfig(TOOLS ID) => Tools.TryGetValue(ID, out ToolConfig? cfg) ? cfg : null;
 
     public ZoneConfig? GetZoneConfig(ZONES ID) => Zones.TryGetValue(ID, out ZoneConfig? cfg) ? cfg : null;
@@ -139,6 +140,7 @@ public sealed class GameConfig
     public ObstacleConfig? GetObstacleConfig(OBSTACLES ID) => Obstacles.TryGetValue(ID, out ObstacleConfig? cfg) ? cfg : null;
 
     public BuffConfig? GetBuffConfig(BUFFS ID) => Buffs.TryGetValue(ID, out BuffConfig? cfg) ? cfg : null;
+    #pragma warning restore IDE1006
 
     /// <summary>Base damage of one blow at a tool level counted from 1.</summary>
     public float GetDamage(int level) => AtLevel(Stats.DamageByLevel, level);

@@ -196,7 +196,9 @@ public sealed class GameData
     }
 
     /// <summary>The owned tools in the order they were gained; a new list the caller owns.</summary>
+    #pragma warning disable CA1024 // the method name the game's design gives; it makes a new list at each call
     public List<TOOLS> GetListToolUnlocked() => [.. ToolUpgradeData.Keys];
+    #pragma warning restore CA1024
 
     /// <summary>The tool's level, or 0 when it is not owned.</summary>
     public int GetToolLevel(TOOLS id) => ToolUpgradeData.TryGetValue(id, out int level) ? level : 0;

@@ -11,7 +11,9 @@ public abstract class Singleton<T> : Behaviour
     where T : Behaviour, new()
 {
     private static readonly object _lock = new();
+    #pragma warning disable IDE1006 // the design names the singleton's slot _instance
     private static T? _instance;
+    #pragma warning restore IDE1006
     private static bool applicationIsQuitting;
 
     static Singleton()
@@ -19,6 +21,7 @@ public abstract class Singleton<T> : Behaviour
         PlatformResets.Register(typeof(Singleton<T>), Reset, nameof(_instance), nameof(applicationIsQuitting));
     }
 
+    #pragma warning disable CA1000 // T.Instance is how the game reaches each manager
     public static T? Instance
     {
         get
@@ -73,6 +76,7 @@ public abstract class Singleton<T> : Behaviour
             }
         }
     }
+    #pragma warning restore CA1000
 
     /// <summary>Sets the application-quitting state; from then on <see cref="Instance"/> is none.</summary>
     public virtual void OnAppQuit()

@@ -1,6 +1,7 @@
 namespace Lanecraft.Core;
 
 /// <summary>The tools a racer can hold. Values are stored in saves: never renumber.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1724", Justification = "TOOLS is the design's name for the tool kinds; Lanecraft.Tools holds the tooling")]
 public enum TOOLS
 {
     AXE = 0,

@@ -156,8 +156,8 @@ public sealed class SoundExportTests : IDisposable
         Mount($"mount -t tmpfs -o size=64k tmpfs '{folder}'");
         try
         {
-            var output = new StringWriter();
-            var errors = new StringWriter();
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
 
             Assert.Equal(ExportSounds.ExitFailed, ExportSounds.Run(folder, output, errors));
             Assert.Contains("cannot write", errors.ToString(), StringComparison.Ordinal);

@@ -20,7 +20,9 @@ public sealed class WavFile
 
     public int BitsPerSample { get; }
 
+    #pragma warning disable CA1819 // the samples as read, for the test to compare
     public float[] Samples { get; }
+    #pragma warning restore CA1819
 
     public float Seconds => Samples.Length / (float)SampleRate;
 

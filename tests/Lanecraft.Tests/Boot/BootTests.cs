@@ -54,7 +54,9 @@ public sealed class BootTests
         int frames = 0;
         while (overlay.GameObject.ActiveSelf && frames++ < 600)
         {
+            #pragma warning disable CA1508 // set by the main-screen action above, which the analyzer does not follow
             Assert.True(actionScene is null || SceneManager.ActiveScene!.BuildIndex == (int)SCENE_INDEX.Gameplay);
+            #pragma warning restore CA1508
             progress.Add(overlay.ProgressBar!.value);
             host.Step();
         }

@@ -147,8 +147,8 @@ public sealed class ConfigTests
         // Level 1: the zone count of a new record, the zones of the default tools, run from the
         // start line; a racer stands still for a frame at every hand-over to and from an obstacle.
         int zoneCount = Math.Max(new GameData().ZoneCount, Cfg.Progress.DefaultTools.Count);
-        const float Frame = 1f / 60f;
-        const float BlowTime = 0.25f + Frame;
+        const float frame = 1f / 60f;
+        const float blowTime = 0.25f + frame;
         foreach (TOOLS tool in Cfg.Progress.DefaultTools)
         {
             ZoneConfig zone = Cfg.GetZoneConfig(Cfg.GetToolConfig(tool)!.AvaiableZone)!;
@@ -158,8 +158,8 @@ public sealed class ConfigTests
             int worst = Blows(hp, Cfg.GetDamage(1));
             int obstacles = zoneCount * lane.Count;
             float run = ((zoneCount * ZoneConfig.Length) + LevelController.GoalBehindLastZone - TrackLayout.StartZ) / Cfg.Stats.DefaultSpeed;
-            Assert.InRange(run + (obstacles * ((best * BlowTime) + (2 * Frame))), 20f, 30f);
-            Assert.InRange(run + (obstacles * ((worst * BlowTime) + (2 * Frame))), 20f, 30f);
+            Assert.InRange(run + (obstacles * ((best * blowTime) + (2 * frame))), 20f, 30f);
+            Assert.InRange(run + (obstacles * ((worst * blowTime) + (2 * frame))), 20f, 30f);
         }
     }
 

@@ -33,8 +33,8 @@ public sealed class GameManagerTests
     public void A_stored_record_is_used_unchanged()
     {
         var store = new MemoryStore();
-        const string Stored = "{\"Money\":99,\"ToolUpgradeData\":{\"ROPE\":3},\"HighPerformance\":0}";
-        store.SetString(Database.Key, Stored);
+        const string stored = "{\"Money\":99,\"ToolUpgradeData\":{\"ROPE\":3},\"HighPerformance\":0}";
+        store.SetString(Database.Key, stored);
         using var host = new HeadlessHost(new HeadlessOptions { Store = store, ScreenWidth = 1080, ScreenHeight = 2340 });
 
         GameManager gm = GameManager.Instance!;
@@ -45,7 +45,7 @@ public sealed class GameManagerTests
         Assert.Equal(new[] { TOOLS.ROPE }, data.GetListToolUnlocked());
         Assert.Empty(data.BuffUpgradeData);
         Assert.Empty(data.SkinUnlockData);
-        Assert.Equal(Stored, store.GetString(Database.Key));
+        Assert.Equal(stored, store.GetString(Database.Key));
         Assert.Equal(30, host.Display.TargetFrameRate);
         Assert.Equal(new[] { new ResolutionRequest(540, 1170, true) }, host.Display.ResolutionRequests);
     }

@@ -85,7 +85,7 @@ public sealed class ModelDetailTests
         }
     }
 
-    private static IEnumerable<Mesh> SceneMeshes() =>
+    private static List<Mesh> SceneMeshes() =>
         World.Current!.Rendering.MeshRenderers.Select(r => r.Mesh).OfType<Mesh>().ToList();
 
     private static IEnumerable<Mesh> Scenery() =>

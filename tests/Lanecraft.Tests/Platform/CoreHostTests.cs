@@ -87,7 +87,9 @@ public sealed class CoreHostTests
     {
         var failed = false;
         var laterRuns = 0;
+        #pragma warning disable CA2000 // the test disposes it itself and expects the dispose to throw
         var host = new HeadlessHost();
+        #pragma warning restore CA2000
         using var failing = PlatformResets.RegisterTemporarily(() =>
         {
             if (!failed)
@@ -111,7 +113,9 @@ public sealed class CoreHostTests
     [Fact]
     public void A_step_of_a_hosts_end_that_throws_leaves_the_rest_run_and_the_process_clean_for_the_next_host()
     {
+#pragma warning disable CA2000 // the teardown under test ends the world
         var world = new World();
+#pragma warning restore CA2000
         PlatformServices.Install(new MemoryLog(), new SeededRandom(1), new MemoryStore(), new NullAudioOutput(), new HeadlessDisplay(100, 100), new FixedNetwork(), new RecordingHaptics());
         Time.TimeScale = 0.5f;
         Input.SetRawKey(Key.Space, true);

@@ -35,10 +35,12 @@ public static class StaticStateScan
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>One mutable static field without a registered reset or a stated lifetime.</summary>
+#pragma warning disable CA1034 // a finding belongs to the scan and is read only beside it
     public sealed record Finding(Type Owner, string Field, string Why)
     {
         public override string ToString() => $"{Owner.FullName}.{Field} ({Why})";
     }
+#pragma warning restore CA1034
 
     /// <summary>
     /// Every mutable static field of the assemblies whose owner registered no reset and that states

@@ -115,10 +115,13 @@ public sealed class StaticStateTests
         public static readonly bool[] Held = new bool[4];
     }
 
+    // Never made: the scan reads its static through the closed type alone.
+#pragma warning disable CA1812, CS0649
     private sealed class ForgottenInGeneric<T>
     {
-        public static T? Last = default;
+        public static T? Last;
     }
+#pragma warning restore CA1812, CS0649
 
     private static class Constants
     {

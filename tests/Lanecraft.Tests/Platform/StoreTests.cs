@@ -365,7 +365,7 @@ public sealed class StoreTests : IDisposable
         if (pipeName == FileStore.BackupFileName)
         {
             // The backup is read when the store itself cannot be.
-            File.WriteAllText(MainPath, "damaged");
+            await File.WriteAllTextAsync(MainPath, "damaged");
         }
 
         string pipe = Path.Combine(folder, pipeName);
@@ -398,7 +398,7 @@ public sealed class StoreTests : IDisposable
         FileStore store = Open().Store;
         MakePipe(TempPath);
         string elsewhere = Path.Combine(folder, "elsewhere.txt");
-        File.WriteAllText(elsewhere, "not the store's");
+        await File.WriteAllTextAsync(elsewhere, "not the store's");
         File.CreateSymbolicLink(BackupTempPath, elsewhere);
         store.SetString("level", "2");
 
@@ -406,7 +406,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal("2", ReadStoreFile(MainPath)["level"]);
         Assert.Equal("1", ReadStoreFile(BackupPath)["level"]);
-        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
+        Assert.Equal("not the store's", await File.ReadAllTextAsync(elsewhere));
     }
 
     [Fact]

@@ -9,5 +9,7 @@ public class TestBehavioursFirer : Behaviour
 
     public void Arm(float delay) => Invoke(Fire, delay);
 
+    #pragma warning disable CA1030 // a probe named after the obstacles' Fire
     public virtual void Fire() => Fired.Add("base");
+    #pragma warning restore CA1030
 }

@@ -33,8 +33,8 @@ public sealed class HostileCommandLineTests
     [MemberData(nameof(BadArguments))]
     public void Arguments_it_cannot_use_exit_2_and_say_what_was_wrong(string[] args, string message)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
         int code = SimulateCommand.Run(["simulate", .. args], stdout, stderr);
 
@@ -53,8 +53,8 @@ public sealed class HostileCommandLineTests
             File.WriteAllText(blocker, "a file where the folder should go");
             foreach (string wanted in new[] { blocker, Path.Combine(blocker, "inner") })
             {
-                var stdout = new StringWriter();
-                var stderr = new StringWriter();
+                using var stdout = new StringWriter();
+                using var stderr = new StringWriter();
 
                 int code = SimulateCommand.Run(["simulate", "--races", "1", "--data-dir", wanted], stdout, stderr);
 

@@ -206,8 +206,8 @@ public sealed class HostileConfigTests : IDisposable
 
     private static void AssertStopsWith(string path, string message)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
         int code = SimulateCommand.Run(["simulate", "--races", "1", "--config", path], stdout, stderr);
 

@@ -171,7 +171,9 @@ public sealed class HostileStoreTests : IDisposable
     private static byte[] Random(int length, int seed)
     {
         var bytes = new byte[length];
+        #pragma warning disable CA5394 // seeded filler bytes, not a secret
         new System.Random(seed).NextBytes(bytes);
+        #pragma warning restore CA5394
         return bytes;
     }
 

@@ -119,7 +119,7 @@ public sealed class HostileValuesTests
         from levels in Gen.ArrayOf(values, keys.Count)
         select Build(keys, levels);
 
-    private static JsonObject Build(IList<string> keys, int[] levels)
+    private static JsonObject Build(List<string> keys, int[] levels)
     {
         var map = new JsonObject();
         for (int i = 0; i < keys.Count; i++)

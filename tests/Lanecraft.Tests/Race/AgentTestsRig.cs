@@ -165,6 +165,7 @@ internal sealed class AgentTestsRig : IDisposable
     }
 
     /// <summary>A trigger volume across the racer's lane at z, like the far shore of the water.</summary>
+    #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public GameObject AddTrigger(string tag, int lane, float z)
     {
         var go = new GameObject(tag);
@@ -175,6 +176,7 @@ internal sealed class AgentTestsRig : IDisposable
         box.IsTrigger = true;
         return go;
     }
+    #pragma warning restore CA1822
 
     /// <summary>A bare arrow: a node with an <see cref="Arrow"/>.</summary>
     public static Template ArrowTemplate { get; } = new("Test.Arrow", () =>

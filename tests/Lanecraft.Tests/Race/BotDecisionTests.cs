@@ -63,9 +63,9 @@ public sealed class BotDecisionTests
         var bot = scene.Bot(2);
         MoveCursorTo(scene, bot, OBSTACLES.TREE);
         bot.DecisionStats.Clear();
-        const int Steps = 3000;
+        const int steps = 3000;
 
-        for (int i = 0; i < Steps; i++)
+        for (int i = 0; i < steps; i++)
         {
             bot.CancelInvoke();
             bot.SwitchTool(TOOLS.AXE);
@@ -73,9 +73,9 @@ public sealed class BotDecisionTests
             bot.RandomTool();
         }
 
-        Assert.Equal(Steps, bot.DecisionStats.Steps);
-        Assert.Equal(Steps, bot.DecisionStats.HeldSuitable);
-        double kept = (double)bot.DecisionStats.Kept / Steps;
+        Assert.Equal(steps, bot.DecisionStats.Steps);
+        Assert.Equal(steps, bot.DecisionStats.HeldSuitable);
+        double kept = (double)bot.DecisionStats.Kept / steps;
 
         // Four standard deviations of a binomial over 3000 draws.
         Assert.InRange(kept, rate - 0.036, rate + 0.036);

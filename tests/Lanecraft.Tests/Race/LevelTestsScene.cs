@@ -40,7 +40,9 @@ internal sealed class LevelTestsScene : IDisposable
 
     public EventGlobalManager Events { get; }
 
+    #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public GameData Data => GameManager.Instance!.Data!;
+    #pragma warning restore CA1822
 
     public List<string> Screens { get; } = [];
 
@@ -71,6 +73,7 @@ internal sealed class LevelTestsScene : IDisposable
     }
 
     /// <summary>Moves a racer along its lane to <paramref name="z"/>, standing on the ground.</summary>
+    #pragma warning disable CA1822 // part of the rig's API, called on the rig like its other members
     public void Place(Agent racer, float z)
     {
         var p = racer.Transform.Position;
@@ -80,6 +83,7 @@ internal sealed class LevelTestsScene : IDisposable
             racer.Rig.Velocity = Vector3.Zero;
         }
     }
+    #pragma warning restore CA1822
 
     /// <summary>Moves the racer's cursor past its last obstacle: it runs freely from here.</summary>
     public static void ClearObstacles(Agent racer)

@@ -14,8 +14,8 @@ internal static class SimulateRun
 
     public static (string Stdout, int Code, string Stderr) Run(string[] args)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
         int code = SimulateCommand.Run(args, stdout, stderr);
         return (stdout.ToString(), code, stderr.ToString());
     }

@@ -41,8 +41,8 @@ public sealed class SimulateTests
     [InlineData("extra")]
     public void Arguments_it_cannot_accept_end_with_one_line_a_hint_and_exit_code_2(params string[] args)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
         int code = SimulateCommand.Run(["simulate", .. args], stdout, stderr);
 
@@ -113,17 +113,17 @@ public sealed class SimulateTests
             var jobFile = Path.Combine(folder.FullName, "job.json");
             File.WriteAllText(jobFile, SimulationJson.Write(job, withRaceLists: true));
             var good = new SimulationOptions { Races = 4, Jobs = 2, Json = true, ChildCommand = ("/bin/sh", ["-c", $"cat '{jobFile}'"]) };
-            var stdout = new StringWriter();
+            using var stdout = new StringWriter();
 
-            Assert.Equal(0, SimulateCommand.Run(good, stdout, new StringWriter()));
+            Assert.Equal(0, SimulateCommand.Run(good, stdout, TextWriter.Null));
             var json = JsonNode.Parse(stdout.ToString())!;
             Assert.Equal(4, (int)json["races"]!);
             Assert.Equal(2, (int)json["jobs"]!);
             Assert.Equal(40, (double)json["race_seconds_median"]!, 6);
 
             var broken = new SimulationOptions { Races = 4, Jobs = 2, ChildCommand = ("/bin/sh", ["-c", "echo nothing here; exit 3"]) };
-            var stderr = new StringWriter();
-            Assert.Equal(SimulateCommand.ExitFailures, SimulateCommand.Run(broken, new StringWriter(), stderr));
+            using var stderr = new StringWriter();
+            Assert.Equal(SimulateCommand.ExitFailures, SimulateCommand.Run(broken, TextWriter.Null, stderr));
             Assert.Contains("job 1 (exit code 3) gave no result", stderr.ToString());
         }
         finally
@@ -139,14 +139,14 @@ public sealed class SimulateTests
         try
         {
             var options = new SimulationOptions { Races = 2, Seed = 5, DataDir = folder.FullName, Jobs = 3 };
-            var stderr = new StringWriter();
+            using var stderr = new StringWriter();
 
-            Assert.Equal(0, SimulateCommand.Run(options, new StringWriter(), stderr));
+            Assert.Equal(0, SimulateCommand.Run(options, TextWriter.Null, stderr));
             Assert.Contains("running one job", stderr.ToString());
             var first = Record(folder.FullName);
 
-            var stdout = new StringWriter();
-            Assert.Equal(0, SimulateCommand.Run(options, stdout, new StringWriter()));
+            using var stdout = new StringWriter();
+            Assert.Equal(0, SimulateCommand.Run(options, stdout, TextWriter.Null));
             var second = Record(folder.FullName);
 
             Assert.True(second.Money > first.Money);
@@ -201,7 +201,9 @@ public sealed class SimulateTests
                         while (true)
                         {
                             filler.Write(block);
+                            #pragma warning disable CA1849 // fills the disk one blocking write at a time until it is full
                             filler.Flush();
+                            #pragma warning restore CA1849
                         }
                     }
                     catch (IOException)

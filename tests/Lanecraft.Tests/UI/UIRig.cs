@@ -37,9 +37,11 @@ public sealed class UIRig : IDisposable
     public GUIManager Gui { get; }
 
     /// <summary>The ids of the screen stack, top first.</summary>
+    #pragma warning disable CA1819 // a fresh snapshot each time, for the test to compare
     public UI_PANEL[] Stack => Gui.ScreenStack.Select(p => p.GetID()).ToArray();
 
     public UI_PANEL[] ShowingPopups => Gui.ShowingPopups.Select(p => p.GetID()).ToArray();
+    #pragma warning restore CA1819
 
     /// <summary>Registers a test panel for the id (it wins over earlier registrations).</summary>
     public void Register(UI_PANEL id, Action<TestPanel>? configure = null)

@@ -232,7 +232,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Same(gui.LayerLoading!.Transform, loading.Transform.Parent);
     }
 
-    private (UIToggleGroup Group, List<UIToggle> Toggles) Group(int count, bool scaleDiff)
+    private static (UIToggleGroup Group, List<UIToggle> Toggles) Group(int count, bool scaleDiff)
     {
         var group = new GameObject("Group").AddComponent<UIToggleGroup>();
         group.ScaleDiff = scaleDiff;

@@ -10,7 +10,9 @@ public sealed class SkinLink : Behaviour
 {
     public MeshRenderer? Source { get; set; }
 
+    #pragma warning disable CA1819 // authored once when the model is built, read every frame
     public MeshRenderer[] Followers { get; set; } = [];
+    #pragma warning restore CA1819
 
     protected override void LateUpdate() => Apply();
 

@@ -13,7 +13,9 @@ public sealed class UISamplePanel : UIPanel
     /// <summary>The tools the sample's item row shows, with one sprite each in the sample atlas.</summary>
     internal static readonly string[] SampleTools = ["AXE", "PICKAXE", "SWORD", "BOW"];
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static UISamplePanel? Instance;
+    #pragma warning restore CA2211
 
     public UI_PANEL PanelId = UI_PANEL.MainScreen;
     public UILabel? TitleLb;

@@ -6,6 +6,7 @@ namespace Lanecraft.Core;
 public static partial class SimplePool
 {
     /// <summary>The idle copies of one template, re-used in the order they were handed back.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1034", Justification = "the nested name the game's design gives")]
     public sealed class Pool
     {
         private readonly Queue<GameObject> inactive;

@@ -231,6 +231,7 @@ public class Agent : SceneBehaviour
     }
 
     /// <summary>The state that deals with the next obstacle, by its type alone; null for an unknown type.</summary>
+    #pragma warning disable CA1024 // the method name the game's design gives; it makes a new state at each call
     public State? GetStateByObstacle()
     {
         var obstacle = MyObstacle;
@@ -263,6 +264,7 @@ public class Agent : SceneBehaviour
                 return null;
         }
     }
+    #pragma warning restore CA1024
 
     /// <summary>Sets the animation trigger of that name, unless the same request is still pending.</summary>
     public void PlayAnim(AgentAnimation anim)

@@ -31,6 +31,7 @@ public sealed class Arrow : SceneBehaviour
     private Action? clear;
     private EventGlobalManager? subscribedTo;
 
+    #pragma warning disable CA1030 // Fire shoots: an action of the obstacle, not an event being raised
     public void Fire(Transform target, Action action)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -39,6 +40,7 @@ public sealed class Arrow : SceneBehaviour
         goal = target.Position;
         isGoing = true;
     }
+    #pragma warning restore CA1030
 
     public void Clear() => GameObject.Destroy(GameObject);
 

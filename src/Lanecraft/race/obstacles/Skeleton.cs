@@ -45,6 +45,7 @@ public sealed class Skeleton : Obstacle
 
     private Action? arrowArrived;
 
+    #pragma warning disable CA1030 // Fire shoots: an action of the obstacle, not an event being raised
     public void Fire()
     {
         var target = Target;
@@ -62,6 +63,7 @@ public sealed class Skeleton : Obstacle
             RaceSounds.Shot(TYPE_SOUND.ARROW_HIT);
         }
     }
+    #pragma warning restore CA1030
 
     protected override void Awake() => myTrans = Transform;
 

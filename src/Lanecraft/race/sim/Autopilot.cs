@@ -86,7 +86,9 @@ public sealed class Autopilot : Behaviour
     public ChaosStats ChaosCounts { get; } = new();
 
     /// <summary>Raised when a race ended (won, lost or abandoned), after the next level was built.</summary>
+    #pragma warning disable CA1003 // one listener that takes the outcome; no sender to pass
     public event Action<RaceOutcome>? RaceEnded;
+    #pragma warning restore CA1003
 
     /// <summary>True while the game's screens answer the race, so the autopilot plays through them.</summary>
     public static bool ThroughScreens => RaceScreens.UsesGameScreens;

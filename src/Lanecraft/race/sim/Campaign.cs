@@ -66,7 +66,9 @@ public sealed class Campaign
         try
         {
             // The whole game with its screens, so every race goes through the screens' own code.
+            #pragma warning disable CA2000 // disposed by the using below; the catch has no host to dispose
             host = GameScreens.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
+            #pragma warning restore CA2000
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -43,7 +43,9 @@ public sealed class SimulationResult
     public int Exceptions { get; set; }
 
     /// <summary>Races that ended in each place of the player's racer, 0 = first.</summary>
+    #pragma warning disable CA1819 // one count per finishing place, filled in place
     public int[] Places { get; } = new int[PlaceCount];
+    #pragma warning restore CA1819
 
     /// <summary>Game seconds of each finished race, in the order played (jobs one after the other).</summary>
     public List<double> RaceSeconds { get; } = [];

@@ -6,6 +6,7 @@ namespace Lanecraft.Race;
 /// What a racer does from frame to frame. A state object is made anew at every change and
 /// belongs to its racer alone.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Owner publishes the protected owner field the states share")]
 public abstract class State
 {
     /// <summary>The colour of every state's log lines but the idle one.</summary>

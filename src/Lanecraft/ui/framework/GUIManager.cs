@@ -316,7 +316,9 @@ public sealed class GUIManager : Singleton<GUIManager>
         Dismiss(panel);
     }
 
+    #pragma warning disable CA1024 // the method name the game's design gives
     public UIPanel? GetTopPopup() => showingPopups.Count > 0 ? showingPopups[^1] : null;
+    #pragma warning restore CA1024
 
     /// <summary>The created panel of the id; none when it was never shown.</summary>
     public UIPanel? GetPanel(UI_PANEL id) =>

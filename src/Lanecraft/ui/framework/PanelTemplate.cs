@@ -16,12 +16,16 @@ public sealed class PanelTemplate
         Template = template;
     }
 
+    #pragma warning disable CA1721 // GetID is the panel lookup every panel answers; ID is the template's own
     public UI_PANEL ID { get; }
+    #pragma warning restore CA1721
 
     /// <summary>Builds the panel's object tree; its root carries the <see cref="UIPanel"/>.</summary>
     public Template Template { get; }
 
+    #pragma warning disable CA1024 // the method name the game's design gives; every panel answers it
     public UI_PANEL GetID() => ID;
+    #pragma warning restore CA1024
 
     public override string ToString() => $"{ID} ({Template.Name})";
 }

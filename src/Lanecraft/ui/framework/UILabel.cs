@@ -13,6 +13,7 @@ public sealed class UILabel : Behaviour
     private string myValue = string.Empty;
     private Color myColor = Color.White;
 
+    #pragma warning disable IDE1006 // a label's text and color read like the engine's own widgets
     public string text
     {
         get => myValue;
@@ -30,7 +31,9 @@ public sealed class UILabel : Behaviour
             }
         }
     }
+    #pragma warning restore IDE1006
 
+    #pragma warning disable IDE1006 // a label's text and color read like the engine's own widgets
     public Color color
     {
         get => myColor;
@@ -48,6 +51,7 @@ public sealed class UILabel : Behaviour
             }
         }
     }
+    #pragma warning restore IDE1006
 
     public void Show() => SetShown(true);
 

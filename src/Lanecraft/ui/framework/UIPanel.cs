@@ -53,10 +53,12 @@ public class UIPanel : SceneBehaviour
     }
 
     /// <summary>Run when the in-transition completes.</summary>
+    #pragma warning disable IDE1006 // the panel's relays keep the names the design gives
     public EventRelay animInCompletedEvent { get; } = new();
 
     /// <summary>Run when the out-transition completes, before the panel hides.</summary>
     public EventRelay animOutCompletedEvent { get; } = new();
+    #pragma warning restore IDE1006
 
     private GUIManager? gui;
 

@@ -230,6 +230,7 @@ public sealed class UITweener : Behaviour
     }
 
     /// <summary>One authored animation step.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1034", Justification = "the nested name the game's design gives")]
     public sealed class AnimUISetup
     {
         public ANIM Anim;

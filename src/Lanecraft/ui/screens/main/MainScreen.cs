@@ -15,7 +15,9 @@ public sealed class MainScreen : UIPanel
     /// <summary>A tool below this level still shows the upgrade badge, whatever the configuration allows.</summary>
     public const int NoticeToolLevel = 5;
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static MainScreen? Instance;
+    #pragma warning restore CA2211
 
     public GameObject? canUpgradeNotice;
     public GameObject? canBuySkinNotice;

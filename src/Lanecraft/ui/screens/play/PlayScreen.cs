@@ -28,7 +28,9 @@ public sealed class PlayScreen : UIPanel
     /// <summary>Pulses per second of the ring round the tool that is needed.</summary>
     public const float HintPulseRate = 2.5f;
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PlayScreen? Instance;
+    #pragma warning restore CA2211
 
     public LevelController? levelController;
 

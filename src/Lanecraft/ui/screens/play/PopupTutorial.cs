@@ -11,7 +11,9 @@ namespace Lanecraft.UI;
 public sealed class PopupTutorial : UIPanel
 {
     /// <summary>Set exactly while the tutorial is on screen.</summary>
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupTutorial? Instance;
+    #pragma warning restore CA2211
 
     public GameObject? handObject;
     public UILabel? descLb;

@@ -15,7 +15,9 @@ public sealed class DefeatScreen : UIPanel
 {
     public const float CountUpTime = 1f;
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static DefeatScreen? Instance;
+    #pragma warning restore CA2211
 
     public Button? retryButton;
     public Button? skipLevelButton;

@@ -18,7 +18,9 @@ public sealed class ReviveScreen : UIPanel
 
     private static readonly string[] secondTexts = ["0", "1", "2", "3", "4", "5"];
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static ReviveScreen? Instance;
+    #pragma warning restore CA2211
 
     public Button? ReviveBtn;
     public Button? RetryBtn;

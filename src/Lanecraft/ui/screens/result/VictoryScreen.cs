@@ -17,7 +17,9 @@ public sealed class VictoryScreen : UIPanel
     public const float CountUpTime = 1f;
     public const int AdsRewardFactor = 5;
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static VictoryScreen? Instance;
+    #pragma warning restore CA2211
 
     public Button? claimBtn;
     public Button? claimAdsBtn;

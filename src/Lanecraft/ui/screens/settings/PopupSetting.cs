@@ -11,7 +11,9 @@ namespace Lanecraft.UI;
 /// </summary>
 public sealed class PopupSetting : UIPanel
 {
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupSetting? Instance;
+    #pragma warning restore CA2211
 
     public Button? CloseButton;
 

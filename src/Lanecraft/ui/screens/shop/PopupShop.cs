@@ -10,7 +10,9 @@ namespace Lanecraft.UI;
 /// </summary>
 public sealed class PopupShop : PopupItemList
 {
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupShop? Instance;
+    #pragma warning restore CA2211
 
     /// <summary>The group of the items' toggles: one item, the worn skin, is marked.</summary>
     public UIToggleGroup? toggleGroup;

@@ -12,6 +12,7 @@ namespace Lanecraft.UI;
 /// (with a button that unlocks it at once), or the tool the won level has just unlocked. Closing it
 /// resets the level, which brings the main screen back.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "the caption's text constant and the label that shows it")]
 public sealed class PopupUnlockProgress : UIPanel
 {
     public const string UnlockedCaption = "Unlocked!";
@@ -22,7 +23,9 @@ public sealed class PopupUnlockProgress : UIPanel
     /// <summary>The tint of the icon behind the fill: a dark silhouette of the tool.</summary>
     private static readonly Color Silhouette = new(0.25f, 0.26f, 0.32f, 0.55f);
 
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupUnlockProgress? Instance;
+    #pragma warning restore CA2211
 
     public Button? CloseButton;
     public Button? UnlockBtn;

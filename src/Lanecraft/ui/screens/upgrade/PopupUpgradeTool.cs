@@ -10,7 +10,9 @@ namespace Lanecraft.UI;
 /// </summary>
 public sealed class PopupUpgradeTool : PopupItemList
 {
+    #pragma warning disable CA2211 // screens publish themselves in a static Instance field, as the game's design has them
     public static PopupUpgradeTool? Instance;
+    #pragma warning restore CA2211
 
     static PopupUpgradeTool() => PlatformResets.Register(typeof(PopupUpgradeTool), static () => Instance = null, nameof(Instance));
 
