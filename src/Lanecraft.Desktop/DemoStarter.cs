@@ -1,4 +1,5 @@
 using Lanecraft.Platform;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;
 

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Plays the player's racer without a person: starts a race on the waiting level, takes a tool

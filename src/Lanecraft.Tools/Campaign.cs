@@ -3,7 +3,7 @@ using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// One headless campaign in this process: a host on a virtual clock, the game booted through its

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// What a headless campaign produced. Everything but <see cref="SimSpeeds"/> and the allocation

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Text;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Runs the headless campaign: in this process for one job, or as independent campaigns in

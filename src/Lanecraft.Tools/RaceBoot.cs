@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Starts the game the way start-up does, without the splash and the screens: the managers,

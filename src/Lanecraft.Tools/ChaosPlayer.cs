@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The restless player of a chaos campaign, for the autopilot to consult. In a race it presses

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The "simulate" subcommand: plays a headless campaign and prints its summary, as text or as
