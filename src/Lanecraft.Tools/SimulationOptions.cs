@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Lanecraft.Tools;
 
 /// <summary>How a headless campaign is played. Parsed from the simulate command line.</summary>
@@ -54,10 +52,6 @@ public sealed class SimulationOptions
         "  --race-timeout S   abandon a race after S game seconds (default 600)\n" +
         "  -h, --help         print this help and exit";
 
-    // The options that take a value; the hidden ones are for child jobs and tests.
-    private static readonly string[] ValueOptions =
-        ["--races", "--seed", "--jobs", "--player-skill", "--race-timeout", "--data-dir", "--config", "--job-index"];
-
     /// <summary>
     /// Reads the simulate arguments (a leading "simulate" is skipped). Returns null and an error
     /// text for anything it cannot accept; "--help" gives null with an empty error.
@@ -65,87 +59,8 @@ public sealed class SimulationOptions
     public static SimulationOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
-        error = string.Empty;
-        int races = DefaultRaces;
-        int seed = 1;
-        int jobs = 1;
-        float skill = DefaultPlayerSkill;
-        float timeout = DefaultRaceTimeout;
-        bool json = false;
-        bool chaos = false;
-        string? dataDir = null;
-        string? configPath = null;
-        int? jobIndex = null;
-
-        int i = args.Count > 0 && args[0] == "simulate" ? 1 : 0;
-        for (; i < args.Count; i++)
-        {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "-h":
-                case "--help":
-                    return null;
-                case "--json":
-                    json = true;
-                    continue;
-                case "--chaos":
-                    chaos = true;
-                    continue;
-            }
-
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"unexpected argument '{arg}'";
-                return null;
-            }
-
-            if (Array.IndexOf(ValueOptions, arg) < 0)
-            {
-                error = $"unknown option '{arg}'";
-                return null;
-            }
-
-            if (i + 1 >= args.Count)
-            {
-                error = $"{arg} needs a value";
-                return null;
-            }
-
-            string value = args[++i];
-            bool ok = arg switch
-            {
-                "--races" => TryInt(value, 1, int.MaxValue, out races),
-                "--seed" => TryInt(value, int.MinValue, int.MaxValue, out seed),
-                "--jobs" => TryInt(value, 1, 256, out jobs),
-                "--player-skill" => TryFloat(value, 0f, 1f, out skill),
-                "--race-timeout" => TryFloat(value, 1f, 86400f, out timeout),
-                "--data-dir" => TryText(value, out dataDir),
-                "--config" => TryText(value, out configPath),
-                "--job-index" => TryJobIndex(value, out jobIndex),
-                _ => false,
-            };
-
-            if (!ok)
-            {
-                error = $"{arg}: '{value}' is not an accepted value";
-                return null;
-            }
-        }
-
-        return new SimulationOptions
-        {
-            Races = races,
-            Seed = seed,
-            Jobs = jobs,
-            PlayerSkill = skill,
-            RaceTimeout = timeout,
-            Json = json,
-            Chaos = chaos,
-            DataDir = dataDir,
-            ConfigPath = configPath,
-            JobIndex = jobIndex,
-        };
+        var tokens = args.Count > 0 && args[0] == "simulate" ? args.Skip(1).ToList() : [.. args];
+        return new SimulateGrammar().Read(tokens, out error);
     }
 
     /// <summary>The seed of one job: job 0 plays the campaign's own seed.</summary>
@@ -153,23 +68,4 @@ public sealed class SimulationOptions
 
     /// <summary>The races of one job: the total split as evenly as it goes, the first jobs taking the rest.</summary>
     public static int JobRaces(int races, int jobs, int jobIndex) => (races / jobs) + (jobIndex < races % jobs ? 1 : 0);
-
-    private static bool TryInt(string text, int min, int max, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
-
-    private static bool TryFloat(string text, float min, float max, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= min && value <= max;
-
-    private static bool TryText(string text, out string? value)
-    {
-        value = string.IsNullOrWhiteSpace(text) ? null : text;
-        return value is not null;
-    }
-
-    private static bool TryJobIndex(string text, out int? value)
-    {
-        bool ok = TryInt(text, 0, 255, out int index);
-        value = ok ? index : null;
-        return ok;
-    }
 }
