@@ -1,3 +1,4 @@
+using Lanecraft.Core;
 using Lanecraft.Desktop.Audio;
 using Lanecraft.Desktop.Rendering;
 using Lanecraft.Platform;

@@ -1,3 +1,4 @@
+using Lanecraft.Audio;
 using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;

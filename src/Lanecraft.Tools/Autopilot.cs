@@ -1,5 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tools;
 

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tools;
 

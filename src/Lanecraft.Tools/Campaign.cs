@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tools;
 

@@ -1,3 +1,6 @@
+using Lanecraft.Core;
+using Lanecraft.Race;
+
 namespace Lanecraft.Tools;
 
 /// <summary>How the autopilot's decisions reach the game: what each moment of a race is pressed with.</summary>

@@ -1,3 +1,6 @@
+using Lanecraft.Core;
+using Lanecraft.Race;
+
 namespace Lanecraft.Tools;
 
 /// <summary>

@@ -1,4 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tools;
 

@@ -1,5 +1,8 @@
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tools;
 

@@ -1,3 +1,5 @@
+using Lanecraft.Core;
+
 namespace Lanecraft.Tools;
 
 /// <summary>

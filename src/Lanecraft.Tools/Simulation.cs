@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using Lanecraft.Core;
 
 namespace Lanecraft.Tools;
 

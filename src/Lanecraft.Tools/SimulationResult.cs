@@ -1,3 +1,5 @@
+using Lanecraft.Race;
+
 namespace Lanecraft.Tools;
 
 /// <summary>

@@ -1,4 +1,6 @@
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tools;
 

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// Resolves the template names that the configuration tables use ("Tool.Axe", "Zone.Grass",

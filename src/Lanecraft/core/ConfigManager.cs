@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Holds the configuration for the run and answers lookups. When it is created it takes the

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Debug lines of the game. They are dropped unless <see cref="Enabled"/> is switched on for a

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Storage;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Whether the player's saves reach storage, and the notice the player is owed when they do not. A

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Base of the game's managers: one instance per type, found in the loaded scene or made on

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The one place where the race talks to its screens. The race code calls these hooks; the

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tests.Core;
 using Lanecraft.Tests.Screens;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Tools;
 

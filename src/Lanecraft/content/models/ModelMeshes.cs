@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// The generated meshes of the models, built once per name and shared by every copy, so the

@@ -1,7 +1,9 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>The authored sound set-up: the sound table with a synthesised clip per kind, and the music.</summary>
 public static class GameSounds

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The sprites of the tool and skin icons: "AXE_Lv1" … "SHIELD_Lv5" for every tool at every level,

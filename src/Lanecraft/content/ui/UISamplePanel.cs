@@ -1,6 +1,7 @@
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// A showcase screen with one of every widget and kit part, for looking at the kit in a real window

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Re-uses the copies of often shown templates (effects, scenery) instead of making and

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Shared wait objects, so routines that wait the same time make no new one per wait.</summary>
 public static class Yielders

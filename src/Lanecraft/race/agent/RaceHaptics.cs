@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Where the race asks for haptic feedback for the player's racer: a short tick when an obstacle

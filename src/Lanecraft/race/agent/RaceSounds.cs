@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Where racers and obstacles ask for a sound effect. Nothing plays until the audio side installs

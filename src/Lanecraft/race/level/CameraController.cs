@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Follows the player's racer during a race with a capped lerp, after every other frame step,

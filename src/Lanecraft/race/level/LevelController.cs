@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Builds every level from shuffled zones, runs the race frame by frame, hands out places in

@@ -1,7 +1,8 @@
 using System.Collections;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Creates, layers, stacks and dismisses the panels. A panel is built from its template the first

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Small helpers of the interface code.</summary>
 public static partial class GameHelper

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Number formatting and the small counting and filling animations of the interface.</summary>
 public static partial class Utils

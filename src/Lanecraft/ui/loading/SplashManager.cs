@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The splash scene's hand-over from start-up to the interface: it prepares the panel manager and

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The four kinds of haptic feedback the game gives, behind the platform's haptics. Each asks the

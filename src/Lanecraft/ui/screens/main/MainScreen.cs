@@ -1,7 +1,10 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The home screen, with the next level already built behind it: the level, the gold, the two

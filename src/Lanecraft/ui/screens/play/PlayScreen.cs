@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The race screen: the level, the player's progress to the goal, and one button per offered tool,

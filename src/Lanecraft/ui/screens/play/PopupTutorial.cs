@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The tool tutorial: game time stands still, a hand points at the tutorial tool's button and the

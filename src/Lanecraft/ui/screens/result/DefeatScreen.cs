@@ -1,7 +1,11 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer arrived, but not first: a consolation is paid as the screen shows, then the

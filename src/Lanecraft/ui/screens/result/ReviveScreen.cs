@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer died: five seconds of game time to revive it and race on, with the tool that

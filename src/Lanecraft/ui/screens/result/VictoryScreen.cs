@@ -1,7 +1,11 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer won: the reward, claimed once (plain or five-fold), the gold counting up,

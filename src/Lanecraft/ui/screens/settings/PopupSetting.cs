@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The settings: a sound switch and a vibration switch, kept in the player record and saved at

@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The skin shop, opened from the main screen: every configured skin in table order, rebuilt at

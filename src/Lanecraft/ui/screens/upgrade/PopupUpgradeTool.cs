@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The tool upgrades, opened from the main screen: one item per owned tool that can be upgraded,
