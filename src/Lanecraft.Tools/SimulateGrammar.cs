@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 
 namespace Lanecraft.Tools;
 
@@ -12,20 +13,20 @@ namespace Lanecraft.Tools;
 /// </summary>
 internal sealed class SimulateGrammar
 {
-    private readonly Option<int> races = Whole("--races", SimulationOptions.DefaultRaces, 1, int.MaxValue);
-    private readonly Option<int> seed = Whole("--seed", 1, int.MinValue, int.MaxValue);
-    private readonly Option<int> jobs = Whole("--jobs", 1, 1, 256);
-    private readonly Option<float> skill = Fraction("--player-skill", SimulationOptions.DefaultPlayerSkill, 0f, 1f);
-    private readonly Option<float> timeout = Fraction("--race-timeout", SimulationOptions.DefaultRaceTimeout, 1f, 86400f);
-    private readonly Option<string?> dataDir = Text("--data-dir");
+    private readonly Option<int> races = Whole("--races", "N", $"races to play in all (default {SimulationOptions.DefaultRaces})", SimulationOptions.DefaultRaces, 1, int.MaxValue);
+    private readonly Option<int> seed = Whole("--seed", "S", "seed of the campaign; the same seed gives the same results (default 1)", 1, int.MinValue, int.MaxValue);
+    private readonly Option<int> jobs = Whole("--jobs", "J", "independent campaigns in J child processes, results merged (default 1)", 1, 1, 256);
+    private readonly Option<float> skill = Fraction("--player-skill", "P", $"chance 0..1 that the autopilot takes the suitable tool (default {SimulationOptions.DefaultPlayerSkill})", SimulationOptions.DefaultPlayerSkill, 0f, 1f);
+    private readonly Option<bool> json = Flag("--json", "print one JSON object instead of the text summary");
+    private readonly Option<bool> chaos = Flag("--chaos", "play like a restless player: random tool presses, revives let run out,\nretries, skips, purchases and skins between races");
+    private readonly Option<string?> dataDir = Text("--data-dir", "DIR", "play on from the record kept in DIR and save it there (one job only)");
+    private readonly Option<float> timeout = Fraction("--race-timeout", "S", $"abandon a race after S game seconds (default {SimulationOptions.DefaultRaceTimeout})", SimulationOptions.DefaultRaceTimeout, 1f, 86400f);
+    private readonly Option<bool> help = Flag("--help", "print this help and exit", "-h");
 
     // Hidden: for child jobs and tests.
-    private readonly Option<string?> config = Text("--config");
-    private readonly Option<int> jobIndex = Whole("--job-index", 0, 0, 255);
+    private readonly Option<string?> config = Hidden(Text("--config", "FILE", "the configuration file"));
+    private readonly Option<int> jobIndex = Hidden(Whole("--job-index", "I", "which job of the parent this child plays", 0, 0, 255));
 
-    private readonly Option<bool> json = Flag("--json");
-    private readonly Option<bool> chaos = Flag("--chaos");
-    private readonly Option<bool> help = Flag("--help", "-h");
     private readonly Command command = new("simulate") { TreatUnmatchedTokensAsErrors = false };
 
     // "@file" is text here, not a file of more arguments, and "-hx" is no bundle of short options:
@@ -34,10 +35,40 @@ internal sealed class SimulateGrammar
 
     public SimulateGrammar()
     {
-        foreach (Option option in new Option[] { races, seed, jobs, skill, timeout, dataDir, config, jobIndex, json, chaos, help })
+        foreach (Option option in new Option[] { races, seed, jobs, skill, json, chaos, dataDir, timeout, help, config, jobIndex })
         {
             command.Options.Add(option);
         }
+    }
+
+    /// <summary>The help text, made from the options themselves so that it cannot leave one out.</summary>
+    public string Usage()
+    {
+        const int Column = 19;
+        var text = new StringBuilder("Usage: lanecraft simulate");
+        var lines = new StringBuilder();
+        foreach (Option option in command.Options)
+        {
+            if (option.Hidden)
+            {
+                continue;
+            }
+
+            string name = option == help ? "-h, --help" : option.HelpName is null ? option.Name : $"{option.Name} {option.HelpName}";
+            if (option != help)
+            {
+                text.Append(" [").Append(name).Append(']');
+            }
+
+            string[] description = (option.Description ?? string.Empty).Split('\n');
+            lines.Append('\n').Append("  ").Append(name.PadRight(Column)).Append(description[0]);
+            for (int i = 1; i < description.Length; i++)
+            {
+                lines.Append('\n').Append(' ', Column + 2).Append(description[i]);
+            }
+        }
+
+        return text.Append(lines).ToString();
     }
 
     /// <summary>The options, or null with the first mistake (an empty one when help was asked for first).</summary>
@@ -130,10 +161,20 @@ internal sealed class SimulateGrammar
         return -1;
     }
 
-    private static Option<bool> Flag(string name, params string[] aliases) => new(name, aliases) { Arity = ArgumentArity.Zero };
+    private static Option<bool> Flag(string name, string description, params string[] aliases) =>
+        new(name, aliases) { Arity = ArgumentArity.Zero, Description = description };
 
-    private static Option<int> Whole(string name, int fallback, int min, int max) => new(name)
+    private static T Hidden<T>(T option)
+        where T : Option
     {
+        option.Hidden = true;
+        return option;
+    }
+
+    private static Option<int> Whole(string name, string helpName, string description, int fallback, int min, int max) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
         Arity = Repeatable,
         DefaultValueFactory = _ => fallback,
         CustomParser = result =>
@@ -149,8 +190,10 @@ internal sealed class SimulateGrammar
         },
     };
 
-    private static Option<float> Fraction(string name, float fallback, float min, float max) => new(name)
+    private static Option<float> Fraction(string name, string helpName, string description, float fallback, float min, float max) => new(name)
     {
+        HelpName = helpName,
+        Description = description,
         Arity = Repeatable,
         DefaultValueFactory = _ => fallback,
         CustomParser = result =>
@@ -166,8 +209,10 @@ internal sealed class SimulateGrammar
         },
     };
 
-    private static Option<string?> Text(string name) => new(name)
+    private static Option<string?> Text(string name, string helpName, string description) => new(name)
     {
+        HelpName = helpName,
+        Description = description,
         Arity = Repeatable,
         CustomParser = result =>
         {

@@ -39,18 +39,8 @@ public sealed class SimulationOptions
     /// <summary>How to start a child job (program and leading arguments); null starts this program again.</summary>
     public (string FileName, List<string> LeadingArguments)? ChildCommand { get; init; }
 
-    public const string Usage =
-        "Usage: lanecraft simulate [--races N] [--seed S] [--jobs J] [--player-skill P] [--json] [--chaos] [--data-dir DIR] [--race-timeout SECONDS]\n" +
-        "  --races N          races to play in all (default 100)\n" +
-        "  --seed S           seed of the campaign; the same seed gives the same results (default 1)\n" +
-        "  --jobs J           independent campaigns in J child processes, results merged (default 1)\n" +
-        "  --player-skill P   chance 0..1 that the autopilot takes the suitable tool (default 0.9)\n" +
-        "  --json             print one JSON object instead of the text summary\n" +
-        "  --chaos            play like a restless player: random tool presses, revives let run out,\n" +
-        "                     retries, skips, purchases and skins between races\n" +
-        "  --data-dir DIR     play on from the record kept in DIR and save it there (one job only)\n" +
-        "  --race-timeout S   abandon a race after S game seconds (default 600)\n" +
-        "  -h, --help         print this help and exit";
+    /// <summary>The simulate command's help: every option it shows, with its value and what it does.</summary>
+    public static string Usage { get; } = new SimulateGrammar().Usage();
 
     /// <summary>
     /// Reads the simulate arguments (a leading "simulate" is skipped). Returns null and an error
