@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanecraft.Platform;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;
 
@@ -65,7 +67,7 @@ public sealed class AutoplaySession
     public void Boot()
     {
         GameEntry.Boot();
-        Driver = AutoplayDriver.Schedule(host, pointer, Races, PictureFolder);
+        Driver = AutoplayDriver.Schedule(new Window(host), pointer, Races, PictureFolder);
     }
 
     /// <summary>
@@ -104,5 +106,17 @@ public sealed class AutoplaySession
         }
 
         return 0;
+    }
+
+    /// <summary>The desktop host as the autoplay driver sees it.</summary>
+    private sealed class Window(DesktopHost host) : IAutoplayWindow
+    {
+        public World World => host.World;
+
+        public bool LastCaptureWritten => host.LastCaptureWritten;
+
+        public void CaptureNextFrame(string path) => host.CaptureNextFrame(path);
+
+        public void RequestClose() => host.RequestClose();
     }
 }

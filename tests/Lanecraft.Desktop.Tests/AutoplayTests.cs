@@ -1,6 +1,7 @@
 using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop.Tests;
 

@@ -16,6 +16,7 @@ public sealed class StaticStateTests
         typeof(World).Assembly,
         typeof(GameEntry).Assembly,
         typeof(Lanecraft.Desktop.DesktopHost).Assembly,
+        typeof(Lanecraft.Tools.Autopilot).Assembly,
     ];
 
     [Fact]

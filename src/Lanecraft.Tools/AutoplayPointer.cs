@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft.Desktop;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The pointer autoplay steers. The host hands it to the engine once per frame, after the devices

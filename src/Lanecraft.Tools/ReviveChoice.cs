@@ -1,7 +1,7 @@
 namespace Lanecraft.Tools;
 
-/// <summary>What the restless player of a chaos campaign does about a death.</summary>
-public enum ChaosRevive
+/// <summary>What a scripted player does about a death.</summary>
+public enum ReviveChoice
 {
     /// <summary>Presses the revive button and races on.</summary>
     Revive = 0,

@@ -1,4 +1,4 @@
-namespace Lanecraft.Desktop;
+namespace Lanecraft.Tools;
 
 /// <summary>Autoplay could not go on: a screen did not come, a button could not be reached, a press changed nothing.</summary>
 public sealed class AutoplayException : Exception

@@ -3,19 +3,23 @@ using System.Diagnostics;
 using System.Numerics;
 using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Platform.Services;
 using Lanecraft.Race;
 using Lanecraft.UI;
 
-namespace Lanecraft.Desktop;
+namespace Lanecraft.Tools;
 
 /// <summary>
-/// Plays the game in its window as a person with a mouse would: it waits for each screen, finds the
-/// button it wants, moves the pointer to the centre of that button's window rect and clicks there
-/// (down one frame, up the next), so every press goes through the UI raycast like a real click and a
-/// button that a person could not reach is not pressed. It races the given number of races, picking
-/// the tool that suits each obstacle and following the tutorial; after the first race it opens the
-/// upgrade popup, the shop and the settings once each, changes something in each where there is something
-/// left to change (a tool below its highest level, a skin not yet owned) and closes them.
+/// The scripted player's window front-end: it plays the game in its window as a person with a
+/// mouse would. It waits for each screen, finds the button it wants, moves the pointer to the
+/// centre of that button's window rect and clicks there (down one frame, up the next), so every
+/// press goes through the UI raycast like a real click and a button that a person could not reach
+/// is not pressed. What it presses is decided by the same rules as the headless autopilot's: the
+/// steady player at full skill (the tool that suits each obstacle, a revive after every death) and
+/// the buying rule (the cheapest tool level its gold covers, never one granted without gold). It
+/// races the given number of races and follows the tutorial; after the first race it opens the
+/// upgrade popup, the shop and the settings once each, changes something in each where there is
+/// something left to change (a tool level it can pay for, a skin not yet owned) and closes them.
 /// With a picture folder it saves each screen it passes the first time it is settled there.
 /// Anything that does not come or does not answer within its time ends the run as a failure.
 /// </summary>
@@ -55,9 +59,11 @@ public sealed class AutoplayDriver : Behaviour
     private const double SettleLimitSeconds = 5;
     private const double ReviveSettleLimitSeconds = 1.5;
 
+    // A sure player: its skill draws nothing, so the stream is never read.
+    private readonly SteadyPlayer policy = new(1f, new SeededRandom(1));
     private readonly Stack<IEnumerator> script = new();
     private readonly List<string> pictured = [];
-    private DesktopHost? host;
+    private IAutoplayWindow? host;
     private string? pictureFolder;
     private int races;
     private int exceptionsBefore;
@@ -86,7 +92,7 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>Starts autoplay in the running world; call right after the game was booted.</summary>
     #pragma warning disable CA1720 // the mouse pointer, not a memory pointer
-    public static AutoplayDriver Schedule(DesktopHost host, AutoplayPointer pointer, int races, string? pictureFolder)
+    public static AutoplayDriver Schedule(IAutoplayWindow host, AutoplayPointer pointer, int races, string? pictureFolder)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(pointer);
@@ -281,8 +287,8 @@ public sealed class AutoplayDriver : Behaviour
         }
     }
 
-    /// <summary>The button of the tool that suits the next obstacle, when the racer holds another and may switch.</summary>
-    private static Button? ToolToPress()
+    /// <summary>The button of the tool the player chooses for the next obstacle, when the racer holds another and may switch.</summary>
+    private Button? ToolToPress()
     {
         var play = PlayScreen.Instance;
         var level = LevelController.Instance;
@@ -298,7 +304,7 @@ public sealed class AutoplayDriver : Behaviour
             return null;
         }
 
-        var fit = level.Cfg.GetBetFitToolForObstacle(next.ID);
+        var fit = policy.ChooseTool(level, next);
         if (fit == TOOLS.NONE || player.Tool?.ID == fit)
         {
             return null;
@@ -329,6 +335,14 @@ public sealed class AutoplayDriver : Behaviour
     {
         // The revive offer runs out after a few seconds, so the wait for the screen to settle is short.
         yield return Settle(revive, ReviveSettleLimitSeconds);
+
+        // A race given up on the revive screen would leave the rest of the script without its result.
+        var choice = policy.ChooseRevive();
+        if (choice != ReviveChoice.Revive)
+        {
+            throw new AutoplayException($"the player chose to {choice} after a death, which the window's autoplay does not play");
+        }
+
         yield return Click(revive.ReviveBtn, "the revive button");
         yield return WaitFor(static () => ReviveScreen.Instance is null, AnswerSeconds, "the revive screen to close after revive");
         Revives++;
@@ -371,8 +385,10 @@ public sealed class AutoplayDriver : Behaviour
         var upgrade = PopupUpgradeTool.Instance!;
         yield return Settle(upgrade);
         yield return Picture(UpgradeShot);
-        // A player with every tool at its highest level still looks at the list, then closes it.
-        var item = FirstChild<UpgradeToolItem>(upgrade.RootGrid, static i => i.myCfg is not null && i.myLevel < (ConfigManager.Instance?.Stats.UpgradeCost.Count ?? 0));
+        // A player with no tool level its gold covers (or every tool at its highest level) still
+        // looks at the list, then closes it.
+        var stats = ConfigManager.Instance?.Stats ?? throw new AutoplayException("the game holds no configuration");
+        var item = PlayRules.CheapestAffordable(upgrade, data, stats);
         if (item is not null)
         {
             var tool = item.myCfg!.ID;

@@ -1,3 +1,4 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Race;
@@ -6,15 +7,15 @@ using Lanecraft.UI;
 namespace Lanecraft.Tools;
 
 /// <summary>
-/// The restless player of a chaos campaign, for the autopilot to consult. In a race it presses
+/// The restless player of a chaos campaign, a policy for the autopilot to consult. In a race it presses
 /// random tool buttons at random moments; after a death it revives, retries or lets the countdown
 /// run out; at a result it claims plain or five-fold, unlocks at once, retries or skips; between
 /// races it runs errands on the main screen first (buys and wears skins, upgrades tools and buffs,
 /// switches settings, rerolls) and sometimes starts the race with a buff. Every press goes through
 /// a real button as a click would, and every choice comes from its own random stream, so a seed
-/// replays the same chaos.
+/// replays the same chaos. Where it does choose a tool it chooses as the steady player would.
 /// </summary>
-public sealed class ChaosPlayer
+public sealed class ChaosPlayer : IPlayPolicy
 {
     /// <summary>Most errands run between two races.</summary>
     public const int MaxErrands = 4;
@@ -28,17 +29,20 @@ public sealed class ChaosPlayer
     private const float ErrandGapMax = 0.5f;
 
     private readonly IRandomSource random;
+    private readonly SteadyPlayer steady;
     private readonly List<Button> candidates = [];
     private int errandsLeft;
     private int popupPresses;
     private double errandAt;
     private double mashAt;
 
-    public ChaosPlayer(IRandomSource random, ChaosStats stats)
+    /// <summary>A restless player drawing from the steady one's stream, so one seed replays both.</summary>
+    public ChaosPlayer(SteadyPlayer steady, ChaosStats stats)
     {
-        ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(steady);
         ArgumentNullException.ThrowIfNull(stats);
-        this.random = random;
+        this.steady = steady;
+        random = steady.Random;
         Stats = stats;
     }
 
@@ -151,11 +155,13 @@ public sealed class ChaosPlayer
         }
     }
 
+    public TOOLS ChooseTool(LevelController level, Obstacle obstacle) => steady.ChooseTool(level, obstacle);
+
     /// <summary>What to do about a death.</summary>
-    public ChaosRevive ChooseRevive()
+    public ReviveChoice ChooseRevive()
     {
         float r = random.Value;
-        return r < 0.15f ? ChaosRevive.RunOut : r < 0.3f ? ChaosRevive.Retry : ChaosRevive.Revive;
+        return r < 0.15f ? ReviveChoice.RunOut : r < 0.3f ? ReviveChoice.Retry : ReviveChoice.Revive;
     }
 
     /// <summary>Whether a win is claimed five-fold.</summary>
