@@ -202,4 +202,82 @@ public sealed class CoreLifecycleTests
         Assert.Null(GameObject.Find("Half"));
         Assert.Equal(1, host.World.ObjectCount);
     }
+
+    /// <summary>
+    /// A behaviour that switches itself off or destroys itself in its Awake is not ready, however it
+    /// woke: added to a live object, its object switched on, or built with a template.
+    /// </summary>
+    [Theory]
+    [InlineData("added", false, "Awake")]
+    [InlineData("switched on", false, "Awake")]
+    [InlineData("built", false, "Awake")]
+    [InlineData("added", true, "Awake OnDestroy")]
+    [InlineData("switched on", true, "Awake OnDestroy")]
+    [InlineData("built", true, "Awake OnDestroy")]
+    public void A_behaviour_that_refuses_in_its_Awake_gets_no_OnEnable(string wokenBy, bool destroys, string expectedHooks)
+    {
+        using var host = new HeadlessHost();
+        var hooks = new List<string>();
+        Refuser.Next = (hooks, destroys);
+        switch (wokenBy)
+        {
+            case "added":
+                new GameObject("Live").AddComponent<Refuser>();
+                break;
+            case "switched on":
+                var go = new GameObject("Off");
+                go.SetActive(false);
+                go.AddComponent<Refuser>();
+                go.SetActive(true);
+                break;
+            case "built":
+                GameObject.Instantiate(new Template("Refusing", () =>
+                {
+                    var root = new GameObject("Built");
+                    root.AddComponent<Refuser>();
+                    return root;
+                }));
+                break;
+            default:
+                throw new ArgumentException($"Unknown way to wake '{wokenBy}'.", nameof(wokenBy));
+        }
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(expectedHooks, string.Join(' ', hooks));
+    }
+
+    private sealed class Refuser : Behaviour
+    {
+        private List<string> hooks = [];
+        private bool destroys;
+
+        /// <summary>What the next one made records into, and whether it destroys itself instead of switching off.</summary>
+        public static (List<string> Hooks, bool Destroys) Next { get; set; }
+
+        protected override void Awake()
+        {
+            (hooks, destroys) = Next;
+            hooks.Add("Awake");
+            if (destroys)
+            {
+                GameObject.Destroy(this);
+            }
+            else
+            {
+                Enabled = false;
+            }
+        }
+
+        protected override void OnEnable() => hooks.Add("OnEnable");
+
+        protected override void Start() => hooks.Add("Start");
+
+        protected override void Update() => hooks.Add("Update");
+
+        protected override void OnDisable() => hooks.Add("OnDisable");
+
+        protected override void OnDestroy() => hooks.Add("OnDestroy");
+    }
 }
