@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Lanecraft.UI;
 
 namespace Lanecraft.Bench;
 

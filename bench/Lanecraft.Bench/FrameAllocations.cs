@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Bench;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Bench;
 

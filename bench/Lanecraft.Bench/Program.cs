@@ -1,5 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Bench;
 

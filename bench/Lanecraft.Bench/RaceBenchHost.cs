@@ -1,4 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.Tools;
+using Lanecraft.UI;
 
 namespace Lanecraft.Bench;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Desktop;
 

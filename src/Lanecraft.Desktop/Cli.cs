@@ -1,7 +1,8 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
 using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using Lanecraft.Core;
 
 namespace Lanecraft.Desktop;
 

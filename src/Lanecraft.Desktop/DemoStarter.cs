@@ -1,4 +1,6 @@
 using Lanecraft.Platform;
+using Lanecraft.Tools;
+using Lanecraft.UI;
 
 namespace Lanecraft.Desktop;
 

@@ -1,4 +1,5 @@
 using Lanecraft.Platform.Services;
+using Lanecraft.UI;
 
 namespace Lanecraft.Desktop;
 

@@ -1,3 +1,4 @@
+using Lanecraft.Core;
 using Lanecraft.Desktop.Audio;
 using Lanecraft.Desktop.Rendering;
 using Lanecraft.Platform;
@@ -252,19 +253,20 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        Quit();
+        var teardown = new HostTeardown();
+        teardown.Run(Quit);
         disposed = true;
         if (ownsShutdown)
         {
-            shutdown.Dispose();
+            teardown.Run(shutdown.Dispose);
         }
 
-        renderer.Dispose();
-        World.Dispose();
-        PlatformResets.RunAll();
-        Audio.Dispose();
-        input.Dispose();
-        Raylib.CloseWindow();
+        teardown.Run(renderer.Dispose);
+        teardown.EndGame(World);
+        teardown.Run(Audio.Dispose);
+        teardown.Run(input.Dispose);
+        teardown.Run(Raylib.CloseWindow);
+        teardown.ThrowIfFailed();
     }
 
     // Waits out the rest of the frame at the display's rate, reading the devices all the while.
@@ -286,17 +288,36 @@ public sealed class DesktopHost : IDisposable
     private void Abandon()
     {
         disposed = true;
-        if (ownsShutdown)
+        var teardown = new HostTeardown();
+        if (ownsShutdown && shutdown is not null)
         {
-            shutdown?.Dispose();
+            teardown.Run(shutdown.Dispose);
         }
 
-        renderer?.Dispose();
-        World?.Dispose();
-        PlatformResets.RunAll();
-        Audio?.Dispose();
-        input.Dispose();
-        Raylib.CloseWindow();
+        if (renderer is not null)
+        {
+            teardown.Run(renderer.Dispose);
+        }
+
+        teardown.EndGame(World);
+        if (Audio is not null)
+        {
+            teardown.Run(Audio.Dispose);
+        }
+
+        teardown.Run(input.Dispose);
+        teardown.Run(Raylib.CloseWindow);
+
+        // The start's own error is what the player needs to read; one from the cleaning up after
+        // it would hide it, so those go to the log.
+        try
+        {
+            teardown.ThrowIfFailed();
+        }
+        catch (Exception e)
+        {
+            Log.Log(LogLevel.Error, $"Cleaning up after the failed start: {e.Message}");
+        }
     }
 
     // Without its icon the game still plays; the desktop shows its generic one and the log says why.

@@ -1,3 +1,5 @@
+using Lanecraft.Content.Sounds;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 

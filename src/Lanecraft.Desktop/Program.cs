@@ -1,3 +1,6 @@
+using Lanecraft.Audio;
+using Lanecraft.Tools;
+
 namespace Lanecraft.Desktop;
 
 internal static class Program

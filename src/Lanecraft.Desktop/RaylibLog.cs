@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lanecraft.Platform.Services;
@@ -14,7 +15,9 @@ namespace Lanecraft.Desktop;
 public static unsafe class RaylibLog
 {
     private static readonly object gate = new();
+    [StaticLifetime("Raylib has one message callback for the process; every host routes it to its own log as it opens its window.")]
     private static IPlatformLog? target;
+    [StaticLifetime("Set only while a device opens, from a Hold to its Release.")]
     private static List<(LogLevel Level, string Message)>? held;
 
     /// <summary>Sends Raylib's messages (warnings and worse, as the level is set) to <paramref name="log"/> from now on.</summary>

@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using System.Diagnostics;
 
 namespace Lanecraft.Desktop;
@@ -11,6 +12,7 @@ internal static class StartupTrace
 {
     public static readonly bool On = Environment.GetEnvironmentVariable("LANECRAFT_STARTUP_TRACE") == "1";
 
+    [StaticLifetime("The trace follows the first start of the process only.")]
     private static bool done;
 
     public static void Mark(string step)

@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using System.Runtime.InteropServices;
 
 namespace Lanecraft.Desktop;
@@ -21,6 +22,7 @@ public sealed unsafe class X11RawPresses : IDisposable
     private const int EventLongs = 24;
 
     // Set by the error handler while the selection is checked (only ever on the main thread).
+    [StaticLifetime("Cleared before each check and read right after it.")]
     private static bool refused;
 
     private IntPtr xlib;

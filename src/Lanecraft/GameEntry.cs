@@ -1,3 +1,5 @@
+using Lanecraft.UI;
+
 namespace Lanecraft;
 
 /// <summary>Where a host starts the game: the screens are installed and the splash opens.</summary>

@@ -1,5 +1,8 @@
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Desktop.Tests;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.UI;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.UI;
 using Raylib_cs;
 using Color = Lanecraft.Platform.Color;
 using Material = Lanecraft.Platform.Material;

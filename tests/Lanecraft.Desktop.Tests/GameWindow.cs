@@ -1,10 +1,13 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 using Raylib_cs;
 
 namespace Lanecraft.Desktop.Tests;
 
-/// <summary>The whole game booted in a real window in this process, from a record of a given level, waiting on the main screen.</summary>
+/// <summary>The whole game booted in a real window in this process, waiting on the main screen: from a record of a given level, or as its very first start.</summary>
 public sealed class GameWindow : IDisposable
 {
     private GameWindow(DesktopHost host) => Host = host;
@@ -19,6 +22,14 @@ public sealed class GameWindow : IDisposable
         change?.Invoke(record);
         var store = new MemoryStore();
         Database.SaveData(record, store);
+        return Start(store, seed, settleFrames: 30);
+    }
+
+    /// <summary>The game's first start: nothing saved yet, so it makes its first record.</summary>
+    public static GameWindow BootFirstStart(int seed = 5) => Start(new MemoryStore(), seed, settleFrames: 20);
+
+    private static GameWindow Start(MemoryStore store, int seed, int settleFrames)
+    {
         var host = new DesktopHost(new DesktopHostOptions { Store = store, Log = new MemoryLog(), Seed = seed });
         var game = new GameWindow(host);
         try
@@ -30,7 +41,7 @@ public sealed class GameWindow : IDisposable
             }
 
             Assert.True(GameScreens.IsUp(), "the game did not come up");
-            game.Steps(30);
+            game.Steps(settleFrames);
             return game;
         }
         catch
@@ -44,6 +55,17 @@ public sealed class GameWindow : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="seconds"/> of real time have passed (2000 frames at most), calling <paramref name="everyFrame"/> before each.</summary>
+    public void RunSeconds(float seconds, Action? everyFrame = null)
+    {
+        float until = Time.UnscaledTime + seconds;
+        for (int i = 0; i < 2000 && Time.UnscaledTime < until; i++)
+        {
+            everyFrame?.Invoke();
             Host.Step();
         }
     }

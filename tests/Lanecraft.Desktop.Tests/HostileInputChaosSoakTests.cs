@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 using Xunit.Abstractions;

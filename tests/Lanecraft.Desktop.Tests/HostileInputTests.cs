@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 

@@ -1,3 +1,4 @@
+using Lanecraft.Content;
 using Lanecraft.Desktop.Rendering;
 
 namespace Lanecraft.Desktop.Tests;

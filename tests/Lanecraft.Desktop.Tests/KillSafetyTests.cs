@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 using Xunit.Abstractions;

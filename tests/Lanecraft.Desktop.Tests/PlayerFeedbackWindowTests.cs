@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
-using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 using Color = Lanecraft.Platform.Color;
 using Image = Lanecraft.Platform.Image;
 
@@ -54,22 +57,22 @@ public sealed class PlayerFeedbackWindowTests
     [PointerFact]
     public void The_games_buttons_grow_and_brighten_under_the_pointer_sink_while_held_and_click_on_release()
     {
-        using var game = GameWindow.Boot();
+        using var game = GameWindow.BootFirstStart();
         var start = MainScreen.Instance!.startBtn!;
         Rect r = start.TargetGraphic!.GetScreenRect();
         Xdo.MoveTo(new Vector2(4f, 4f));
         game.Steps(4);
-        var idle = game.Picture("main-idle");
+        var idle = Picture(game, "main-idle");
 
         Xdo.MoveTo(r.Center);
         game.Steps(4);
         Assert.True(start.IsHovered);
-        var hovered = game.Picture("main-hover");
+        var hovered = Picture(game, "main-hover");
 
         Xdo.Run("mousedown", "1");
         game.Steps(4);
         Assert.True(start.IsPressed);
-        var held = game.Picture("main-pressed");
+        var held = Picture(game, "main-pressed");
         Assert.False(LevelController.GameStarted);
 
         Xdo.Run("mouseup", "1");
@@ -90,7 +93,7 @@ public sealed class PlayerFeedbackWindowTests
     [PointerFact]
     public void In_a_race_the_marker_stays_over_the_players_racer_with_the_place_and_a_dot_per_racer_and_enter_claims_five_fold()
     {
-        using var game = GameWindow.Boot();
+        using var game = GameWindow.BootFirstStart();
         Xdo.MoveTo(new Vector2(270f, 300f));
         game.Steps(2);
         Xdo.Run("key", "Return");
@@ -110,7 +113,7 @@ public sealed class PlayerFeedbackWindowTests
                 continue;
             }
 
-            var frame = game.Picture($"race-{second}");
+            var frame = Picture(game, $"race-{second}");
             pictures++;
             Rect tag = play.youMarker.Transform.Find("Tag")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
             Assert.True(Count(frame, tag, UIColors.Primary) > tag.Width * tag.Height * 0.3f, $"second {second}: the marker's tag is not drawn whole");
@@ -147,7 +150,7 @@ public sealed class PlayerFeedbackWindowTests
         var needed = PlayScreen.NeededTool(player);
         Assert.NotEqual(TOOLS.NONE, needed);
         game.Steps(2);
-        var struggling = game.Picture("race-wrong-tool");
+        var struggling = Picture(game, "race-wrong-tool");
         var ring = play.GetButtonByTool(needed)!.hintRing!;
         Assert.True(ring.ActiveInHierarchy);
         Rect around = ring.GetComponent<RectTransform>()!.GetScreenRect();
@@ -176,7 +179,7 @@ public sealed class PlayerFeedbackWindowTests
         level.MyPlayer.Transform.Position = new Vector3(p.X, p.Y, level.Goal.Position.Z + 1f);
         game.RunSeconds(0.6f);
         Assert.NotNull(VictoryScreen.Instance);
-        game.Picture("victory");
+        Picture(game, "victory");
         Xdo.MoveTo(new Vector2(4f, 4f));
         Xdo.Run("key", "Return");
         game.Steps(3);
@@ -214,6 +217,13 @@ public sealed class PlayerFeedbackWindowTests
         yield return 1f;
     }
 
+    // Every picture stays beside the tests, to be looked at.
+    private static PngImage Picture(GameWindow game, string name)
+    {
+        Directory.CreateDirectory(Pictures);
+        return game.Capture(Path.Combine(Pictures, name + ".png"));
+    }
+
     /// <summary>The face colour at the middle of the row and how many pixels of face it spans there.</summary>
     private static ((byte R, byte G, byte B, byte A) Colour, int Width) Face(PngImage frame, float centreX, float y)
     {
@@ -249,65 +259,5 @@ public sealed class PlayerFeedbackWindowTests
         }
 
         return count;
-    }
-
-    /// <summary>The whole game booted in a window of this process, up on its main screen.</summary>
-    private sealed class GameWindow : IDisposable
-    {
-        private readonly DesktopHost host;
-
-        private GameWindow(DesktopHost host) => this.host = host;
-
-        public static GameWindow Boot()
-        {
-            var host = new DesktopHost(new DesktopHostOptions { Store = new MemoryStore(), Log = new MemoryLog(), Seed = 5 });
-            try
-            {
-                GameEntry.Boot();
-                for (int i = 0; i < 900 && !GameScreens.IsUp(); i++)
-                {
-                    host.Step();
-                }
-
-                Assert.True(GameScreens.IsUp(), "the game did not come up");
-                var game = new GameWindow(host);
-                game.Steps(20);
-                return game;
-            }
-            catch
-            {
-                host.Dispose();
-                throw;
-            }
-        }
-
-        public void Steps(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                host.Step();
-            }
-        }
-
-        public void RunSeconds(float seconds, Action? everyFrame = null)
-        {
-            float until = Time.UnscaledTime + seconds;
-            for (int i = 0; i < 2000 && Time.UnscaledTime < until; i++)
-            {
-                everyFrame?.Invoke();
-                host.Step();
-            }
-        }
-
-        public PngImage Picture(string name)
-        {
-            Directory.CreateDirectory(Pictures);
-            string path = Path.Combine(Pictures, name + ".png");
-            host.Step(path);
-            Assert.True(host.Renderer.LastCaptureWritten, "the frame was not written");
-            return PngImage.Load(path);
-        }
-
-        public void Dispose() => host.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lanecraft.Core;
 using Lanecraft.Platform.Files;
 
 namespace Lanecraft.Desktop.Tests;

@@ -1,5 +1,7 @@
+using Lanecraft.Content.UI;
 using Lanecraft.Desktop.Rendering;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 using Color = Lanecraft.Platform.Color;
 
 namespace Lanecraft.Desktop.Tests;

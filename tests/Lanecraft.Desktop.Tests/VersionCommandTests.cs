@@ -1,3 +1,5 @@
+using Lanecraft.Core;
+
 namespace Lanecraft.Desktop.Tests;
 
 /// <summary>The executable says which version it is, without opening a window.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering;
 
 namespace Lanecraft.Desktop.Tests;

@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -11,7 +12,9 @@ namespace Lanecraft.Desktop.Audio;
 /// </summary>
 internal static unsafe class QuietAlsa
 {
+    [StaticLifetime("ALSA is loaded once for the process and stays loaded (see Load).")]
     private static IntPtr library;
+    [StaticLifetime("ALSA's own entry point, the same for the whole process.")]
     private static IntPtr setHandler;
 
     /// <summary>Silences ALSA's messages until the scope is disposed; nothing happens where ALSA is not installed.</summary>

@@ -1,3 +1,6 @@
+using Lanecraft.Race;
+using Lanecraft.UI;
+
 namespace Lanecraft.Desktop;
 
 /// <summary>

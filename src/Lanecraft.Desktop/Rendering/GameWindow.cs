@@ -1,3 +1,4 @@
+using Lanecraft.Platform;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -21,9 +22,11 @@ public static unsafe class GameWindow
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render", "gdi generic"];
 
     /// <summary>The renderer string of the open window's context ("" when it could not be read).</summary>
+    [StaticLifetime("Describes the window open now; every opening sets it again.")]
     public static string Renderer { get; private set; } = string.Empty;
 
     /// <summary>Whether the open window's framebuffer is multisampled.</summary>
+    [StaticLifetime("Describes the window open now; every opening sets it again.")]
     public static bool Multisampled { get; private set; }
 
     /// <summary>Opens the window with the game's flags; check <see cref="Raylib.IsWindowReady"/> afterwards.</summary>

@@ -1,3 +1,6 @@
+using Lanecraft.Content.Models;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
 using Raylib_cs;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanecraft;
+using Lanecraft.Content.Models;
 using Raylib_cs;
 using EngineMesh = Lanecraft.Platform.Mesh;
 

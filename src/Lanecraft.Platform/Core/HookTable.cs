@@ -6,6 +6,7 @@ namespace Lanecraft.Platform;
 /// <summary>Which per-frame hooks a behaviour type overrides, worked out once per type.</summary>
 internal readonly record struct HookTable(bool Start, bool Update, bool LateUpdate, bool FixedUpdate)
 {
+    [StaticLifetime("What a type overrides is fixed when it is compiled: the answer holds for every host.")]
     private static readonly ConcurrentDictionary<Type, HookTable> cache = new();
 
     public static HookTable For(Type type) => cache.GetOrAdd(type, static t => new HookTable(

@@ -18,7 +18,13 @@ public static class Input
     private static bool pointerPrevious;
     private static Vector2 rawPointer;
 
-    static Input() => PlatformResets.Register(Reset);
+    static Input()
+    {
+        PlatformResets.Register(
+            typeof(Input),
+            Reset,
+            nameof(raw), nameof(held), nameof(previous), nameof(rawPointerDown), nameof(pointerHeld), nameof(pointerPrevious), nameof(rawPointer), nameof(MousePosition), nameof(GamepadConnected));
+    }
 
     public static Vector2 MousePosition { get; private set; }
 

@@ -3,6 +3,7 @@ using Lanecraft.Platform.Services;
 namespace Lanecraft.Platform;
 
 /// <summary>The services the host installed. Each has a headless implementation.</summary>
+[StaticLifetime("Installed by a host as it starts and cleared at its end, after the resets, which may still log.")]
 public static class PlatformServices
 {
     private static IRandomSource? random;

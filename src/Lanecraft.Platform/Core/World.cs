@@ -51,6 +51,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The running world, or null between hosts.</summary>
+    [StaticLifetime("Set by the world as it starts and cleared as it ends.")]
     public static World? Current { get; private set; }
 
     public int FrameCount { get; private set; }

@@ -5,7 +5,8 @@ namespace Lanecraft.Platform;
 
 /// <summary>
 /// The real engine loop on a virtual clock, with injected pointer and keys. Disposing the host ends
-/// the world and runs every registered static reset, so the next host starts clean.
+/// the world, runs every registered static reset and clears the platform services, each even when
+/// one before it threw, so the next host starts clean.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -148,14 +149,8 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
-        try
-        {
-            World.Dispose();
-            PlatformResets.RunAll();
-        }
-        finally
-        {
-            PlatformServices.Clear();
-        }
+        var teardown = new HostTeardown();
+        teardown.EndGame(World);
+        teardown.ThrowIfFailed();
     }
 }

@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     private bool anyRemoved;
     private bool membershipDirty = true;
 
-    static PhysicsWorld() => PlatformResets.Register(Reset);
+    static PhysicsWorld() => PlatformResets.Register(typeof(PhysicsWorld), Reset, nameof(Gravity));
 
     internal PhysicsWorld(World world) => this.world = world;
 

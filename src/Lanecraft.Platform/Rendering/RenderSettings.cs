@@ -6,7 +6,7 @@ public static class RenderSettings
     static RenderSettings()
     {
         Reset();
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(RenderSettings), Reset, nameof(AmbientColor), nameof(FogEnabled), nameof(FogColor), nameof(FogStart), nameof(FogEnd));
     }
 
     public static Color AmbientColor { get; set; }

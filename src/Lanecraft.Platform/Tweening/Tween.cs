@@ -3,7 +3,7 @@ namespace Lanecraft.Platform;
 /// <summary>Starts tweens and controls them by target.</summary>
 public static class Tween
 {
-    static Tween() => PlatformResets.Register(Reset);
+    static Tween() => PlatformResets.Register(typeof(Tween), Reset, nameof(DefaultUnscaled));
 
     /// <summary>
     /// The clock of tweens made from now on that do not choose one: false for game time, true for

@@ -50,6 +50,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Counts canvases and rect transforms coming and going, which changes where frames start.</summary>
+    [StaticLifetime("Only ever compared with the value a rect cached, so its count may run on from one host to the next.")]
     internal static int StructureVersion { get; set; }
 
     public Vector2 AnchoredPosition

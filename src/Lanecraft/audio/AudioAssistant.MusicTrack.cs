@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 public sealed partial class AudioAssistant
 {

@@ -1,8 +1,10 @@
 using System.Collections;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>
 /// Plays the sound effects and the background music through the two audio sources of its object
@@ -47,7 +49,7 @@ public sealed partial class AudioAssistant : Behaviour
 
     static AudioAssistant()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(AudioAssistant), ResetStatics, nameof(instance), nameof(mixBuffer));
     }
 
     /// <summary>The active assistant, or none.</summary>

@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 public sealed partial class AudioClipManager
 {

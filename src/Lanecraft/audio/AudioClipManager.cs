@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>
 /// The sound table: which clip each sound kind plays. Lookups go through a cache built from the

@@ -1,6 +1,7 @@
+using Lanecraft.Content.Sounds;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>
 /// The "export-sounds" tool: renders every sound effect and the music and writes each as a WAV file

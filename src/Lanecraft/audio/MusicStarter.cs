@@ -1,7 +1,9 @@
+using Lanecraft.Content.Sounds;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>
 /// Starts the background music on the music source once it has been synthesised. The music runs

@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>
 /// A small additive synthesiser that draws tones and filtered noise into one mono buffer, for the

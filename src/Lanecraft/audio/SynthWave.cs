@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>The oscillator shapes the sound synthesiser draws with.</summary>
 public enum SynthWave

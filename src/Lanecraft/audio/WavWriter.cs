@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Audio;
 
 /// <summary>Writes a clip as a plain WAV file: RIFF, one channel, 16-bit PCM at the clip's sample rate.</summary>
 public static class WavWriter

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// Resolves the template names that the configuration tables use ("Tool.Axe", "Zone.Grass",
@@ -17,7 +17,7 @@ public static class ContentLibrary
 
     static ContentLibrary()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(ContentLibrary), Reset, nameof(templates), nameof(kinds), nameof(materials));
     }
 
     /// <summary>The template of that name; a missing one is an authoring fault and is reported by name.</summary>

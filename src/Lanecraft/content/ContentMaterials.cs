@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The game's palette as named materials: tool levels, skins, shadows, the ground of every zone

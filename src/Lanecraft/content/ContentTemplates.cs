@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>What a template builds, so a table that names one of another kind is caught at load.</summary>
 public enum TemplateKind

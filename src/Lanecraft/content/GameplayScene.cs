@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The gameplay scene: the level controller with the start points, the goal and the zone root,

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The obstacle models, each built at its own origin (standing on the ground, facing the racer

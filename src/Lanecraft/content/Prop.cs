@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>Small builders for the plain-primitive models of the content code.</summary>
 internal static class Prop

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The racers: an articulated figure on a physics body, a hand that holds the tool, a blob

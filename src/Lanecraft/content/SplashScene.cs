@@ -1,6 +1,11 @@
+using Lanecraft.Audio;
+using Lanecraft.Content.Sounds;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The splash scene, the first one the game opens: the configuration, the event holder and the game

@@ -1,6 +1,7 @@
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The environment scenery of the four themes (meadow, desert, snowfield, autumn): fields on both

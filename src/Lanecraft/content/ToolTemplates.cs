@@ -1,6 +1,9 @@
+using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// The tools as held in the racer's hand: a handle and a working part whose material shows the

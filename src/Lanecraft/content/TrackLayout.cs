@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// Where things stand on the track: four lanes side by side along world z, the start line before

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content;
 
 /// <summary>
 /// One 20-unit track segment per zone kind. The obstacles of every lane come from the authored

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The racer's animation triggers. The animator fires the trigger named like the member, so the

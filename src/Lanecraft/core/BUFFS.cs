@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The buff chosen for one race.</summary>
 public enum BUFFS

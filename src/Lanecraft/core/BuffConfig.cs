@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>One buff. Buff levels count from 0, so these lists are read at the level itself.</summary>
 public sealed class BuffConfig

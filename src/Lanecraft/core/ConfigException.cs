@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The authored configuration breaks a rule the game relies on. The message names the file, the

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Holds the configuration for the run and answers lookups. When it is created it takes the
@@ -13,7 +13,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
 
     static ConfigManager()
     {
-        PlatformResets.Register(ForgetAuthored);
+        PlatformResets.Register(typeof(ConfigManager), ForgetAuthored, nameof(authored));
     }
 
     public GameConfig Config { get; private set; } = GameConfig.Empty;

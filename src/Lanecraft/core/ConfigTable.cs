@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// A read-only map that keeps the authored order. Order matters to the game (the first tool

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Lanecraft.Content;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The rules the game's code relies on without checking at run time: a record for every key it

@@ -3,7 +3,7 @@ using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Stores the player record as one JSON text under <see cref="Key"/>. Keeps no state of its own.</summary>
 public static class Database

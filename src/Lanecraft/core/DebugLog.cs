@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Debug lines of the game. They are dropped unless <see cref="Enabled"/> is switched on for a
@@ -12,7 +12,7 @@ public static class DebugLog
 {
     static DebugLog()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(DebugLog), Reset, nameof(Enabled));
     }
 
     /// <summary>Diagnostic switch: off by default, and off again for every new host.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Builds a debug line only while <see cref="DebugLog.Enabled"/> is on; otherwise formats nothing.</summary>
 [InterpolatedStringHandler]

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The game-wide relays that connect subsystems without references to each other.</summary>
 public sealed class EventGlobalManager : Singleton<EventGlobalManager>

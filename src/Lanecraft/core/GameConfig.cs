@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Lanecraft.Platform.Files;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The authored configuration tables and their lookups, as read from content/config.json and

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The player's whole saved progress. The maps only ever grow, so their order is the order in

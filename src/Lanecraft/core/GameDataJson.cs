@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The saved record's text, written and read by hand so the format stays exactly what stored

@@ -1,7 +1,9 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Owns the player record for the run, performs start-up and keeps the buff chosen for the coming race.</summary>
 public sealed class GameManager : Singleton<GameManager>

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// The version the game was built as (one number for every assembly, set in Directory.Build.props),

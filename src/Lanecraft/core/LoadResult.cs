@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The outcome of reading the saved record at start-up.</summary>
 public sealed class LoadResult

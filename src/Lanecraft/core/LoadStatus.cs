@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>What reading the saved record found.</summary>
 public enum LoadStatus

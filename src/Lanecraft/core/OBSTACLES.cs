@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The obstacle kinds on the track.</summary>
 public enum OBSTACLES

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Names of the effect templates spawned through the object pool.</summary>
 public sealed class ObjectPoolConfig

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>One obstacle kind.</summary>
 public sealed class ObstacleConfig

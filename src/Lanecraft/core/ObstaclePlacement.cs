@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>One obstacle of a zone lane: its kind and its distance from the zone's start along the track.</summary>
 public sealed class ObstaclePlacement

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>How won levels advance the player: unlocks, difficulty, track length and scenery.</summary>
 public sealed class ProgressionConfig

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Racer colour schemes; a scheme's three colours are the three words of its name.</summary>
 public enum SKINS

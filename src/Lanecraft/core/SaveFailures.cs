@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Storage;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Whether the player's saves reach storage, and the notice the player is owed when they do not. A
@@ -19,13 +19,13 @@ public static class SaveFailures
     private static int count;
     private static string? lastReason;
 
-    static SaveFailures() => PlatformResets.Register(static () =>
+    static SaveFailures() => PlatformResets.Register(typeof(SaveFailures), static () =>
     {
         failing = false;
         notice = null;
         count = 0;
         lastReason = null;
-    });
+    }, nameof(failing), nameof(notice), nameof(count), nameof(lastReason));
 
     /// <summary>Saves of the game's own store that failed in this run, every one counted (a tool's summary reports them).</summary>
     public static int Count => count;

@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Files;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// One game per save folder: whatever plays on a save (the window, <c>simulate --data-dir</c>) holds

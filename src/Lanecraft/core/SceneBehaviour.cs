@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Base of the game's scene components, with cached shortcuts to their transform and the managers.</summary>
 public abstract class SceneBehaviour : Behaviour

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Base of the game's managers: one instance per type, found in the loaded scene or made on
@@ -16,7 +16,7 @@ public abstract class Singleton<T> : Behaviour
 
     static Singleton()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(Singleton<T>), Reset, nameof(_instance), nameof(applicationIsQuitting));
     }
 
     public static T? Instance

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>One racer colour scheme as sold in the shop.</summary>
 public sealed class SkinConfig

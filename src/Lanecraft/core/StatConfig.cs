@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Damage, hit points, running speed and tool upgrade prices.</summary>
 public sealed class StatConfig

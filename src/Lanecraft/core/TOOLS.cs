@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The tools a racer can hold. Values are stored in saves: never renumber.</summary>
 public enum TOOLS

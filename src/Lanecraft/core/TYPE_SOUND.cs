@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Sound-effect kinds. 9 to 12 are retired numbers and must stay unused.</summary>
 public enum TYPE_SOUND

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// One tool's authored record. Templates, sprites and materials are named here and built by the

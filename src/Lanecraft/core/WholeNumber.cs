@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Reads a JSON number that is exactly a 32-bit whole number, however it is written (9900, 99e2,

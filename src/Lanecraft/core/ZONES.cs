@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>The kinds of 20-unit track segment. There is deliberately no "none" member.</summary>
 public enum ZONES

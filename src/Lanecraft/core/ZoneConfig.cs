@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>One zone kind: the segment template and, per racer lane, the obstacles it carries.</summary>
 public sealed class ZoneConfig

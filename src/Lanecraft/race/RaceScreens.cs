@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The one place where the race talks to its screens. The race code calls these hooks; the
@@ -26,15 +28,23 @@ public static class RaceScreens
 
     // The screens' Show operations as delegates, made once so installing again allocates nothing
     // and the installed hooks can be recognised.
+    [StaticLifetime("A delegate of a static Show, the same for every host.")]
     private static Action? gameMainScreen;
+    [StaticLifetime("A delegate of a static Show, the same for every host.")]
     private static Action? gamePlayScreen;
+    [StaticLifetime("A delegate of a static Show, the same for every host.")]
     private static Action? gameVictoryScreen;
+    [StaticLifetime("A delegate of a static Show, the same for every host.")]
     private static Action? gameDefeatScreen;
+    [StaticLifetime("A delegate of a static Show, the same for every host.")]
     private static Action? gameReviveScreen;
 
     static RaceScreens()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(
+            typeof(RaceScreens),
+            Reset,
+            nameof(showMainScreen), nameof(showPlayScreen), nameof(showVictoryScreen), nameof(showDefeatScreen), nameof(showReviveScreen), nameof(showTutorial), nameof(updateProgressBar), nameof(playScreenShown));
     }
 
     /// <summary>Level reset: the home screen with the next level behind it.</summary>

@@ -1,4 +1,7 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Audio;
 

@@ -1,3 +1,7 @@
+using Lanecraft.Audio;
+using Lanecraft.Content.Sounds;
+using Lanecraft.Core;
+
 namespace Lanecraft.Tests.Audio;
 
 /// <summary>Every requested kind renders a clip of its own that is really audible, and the export writes them as WAV files.</summary>

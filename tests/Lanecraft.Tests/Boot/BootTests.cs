@@ -1,6 +1,12 @@
+using Lanecraft.Audio;
+using Lanecraft.Content.Sounds;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 using Lanecraft.Tests.UI;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Boot;
 
@@ -31,7 +37,7 @@ public sealed class BootTests
             GUIManager.Instance.NewPanel(UI_PANEL.MainScreen).OnAppear(0f);
         };
 
-        Lanecraft.Boot.Install(panels);
+        Lanecraft.UI.Boot.Install(panels);
         Assert.Equal((int)SCENE_INDEX.Splash, SceneManager.ActiveScene!.BuildIndex);
         var overlay = GUIManager.Instance!.LoadingUI!;
         Assert.False(overlay.GameObject.ActiveSelf);
@@ -88,7 +94,7 @@ public sealed class BootTests
         record.Sound = 0;
         Database.SaveData(record, store);
         using var host = new HeadlessHost(new HeadlessOptions { Store = store });
-        Lanecraft.Boot.Install();
+        Lanecraft.UI.Boot.Install();
         host.Step();
         Assert.True(SpinWait.SpinUntil(() => GameSounds.Music.IsCompleted, 30_000));
         host.Step();
@@ -103,7 +109,7 @@ public sealed class BootTests
     public void A_race_sound_after_boot_plays_its_own_synthesised_clip()
     {
         using var host = new HeadlessHost();
-        Lanecraft.Boot.Install();
+        Lanecraft.UI.Boot.Install();
         host.RunUntil(() => LevelController.Instance is not null);
         RaceSounds.Shot(TYPE_SOUND.USE_TOOL);
         var played = host.Audio.Played[^1];

@@ -1,4 +1,7 @@
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Boot;
 

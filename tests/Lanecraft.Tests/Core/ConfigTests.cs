@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Content;
+using Lanecraft.Core;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Core;
 

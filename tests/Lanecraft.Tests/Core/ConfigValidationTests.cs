@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 
 namespace Lanecraft.Tests.Core;
 

@@ -1,3 +1,5 @@
+using Lanecraft.Core;
+
 namespace Lanecraft.Tests.Core;
 
 public sealed class ProbeSceneBehaviour : SceneBehaviour

@@ -1,3 +1,5 @@
+using Lanecraft.Core;
+
 namespace Lanecraft.Tests.Core;
 
 /// <summary>A singleton with no behaviour of its own, to watch the base at work.</summary>

@@ -1,3 +1,5 @@
+using Lanecraft.Core;
+
 namespace Lanecraft.Tests.Core;
 
 // Saves store enumeration values as numbers and map keys as names, and animation triggers are

@@ -1,4 +1,8 @@
+using Lanecraft.Content.Models;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Models;
 

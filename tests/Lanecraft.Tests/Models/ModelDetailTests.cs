@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Models;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tests.Race;
 

@@ -12,8 +12,8 @@ public sealed class CoreHostTests
         var runs = 0;
         Action reset = () => runs++;
         var host = new HeadlessHost();
-        PlatformResets.Register(reset);
-        PlatformResets.Register(reset);
+        using var registered = PlatformResets.RegisterTemporarily(reset);
+        using var again = PlatformResets.RegisterTemporarily(reset);
         Assert.Same(host.World, World.Current);
 
         host.Dispose();
@@ -88,7 +88,7 @@ public sealed class CoreHostTests
         var failed = false;
         var laterRuns = 0;
         var host = new HeadlessHost();
-        PlatformResets.Register(() =>
+        using var failing = PlatformResets.RegisterTemporarily(() =>
         {
             if (!failed)
             {
@@ -96,7 +96,7 @@ public sealed class CoreHostTests
                 throw new InvalidOperationException("reset failed");
             }
         });
-        PlatformResets.Register(() => laterRuns++);
+        using var later = PlatformResets.RegisterTemporarily(() => laterRuns++);
 
         var e = Assert.ThrowsAny<Exception>(host.Dispose);
 
@@ -106,6 +106,44 @@ public sealed class CoreHostTests
         Assert.Throws<InvalidOperationException>(() => PlatformServices.Log);
         using var next = new HeadlessHost();
         next.Step();
+    }
+
+    [Fact]
+    public void A_step_of_a_hosts_end_that_throws_leaves_the_rest_run_and_the_process_clean_for_the_next_host()
+    {
+        var world = new World();
+        PlatformServices.Install(new MemoryLog(), new SeededRandom(1), new MemoryStore(), new NullAudioOutput(), new HeadlessDisplay(100, 100), new FixedNetwork(), new RecordingHaptics());
+        Time.TimeScale = 0.5f;
+        Input.SetRawKey(Key.Space, true);
+        var ran = new List<string>();
+        using var reset = PlatformResets.RegisterTemporarily(() => ran.Add("reset"));
+
+        var teardown = new HostTeardown();
+        teardown.Run(() => throw new InvalidOperationException("the renderer would not let go"));
+        teardown.EndGame(world);
+        teardown.Run(() => ran.Add("window closed"));
+        var e = Assert.Throws<InvalidOperationException>(teardown.ThrowIfFailed);
+
+        Assert.Equal("the renderer would not let go", e.Message);
+        Assert.Equal(["reset", "window closed"], ran);
+        Assert.Null(World.Current);
+        Assert.False(PlatformServices.IsInstalled);
+        using var next = new HeadlessHost();
+        next.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Input.GetKey(Key.Space));
+    }
+
+    [Fact]
+    public void Several_failing_steps_of_a_hosts_end_are_thrown_together()
+    {
+        var teardown = new HostTeardown();
+        teardown.Run(() => throw new InvalidOperationException("first"));
+        teardown.Run(() => throw new IOException("second"));
+
+        var e = Assert.Throws<AggregateException>(teardown.ThrowIfFailed);
+
+        Assert.Equal(["first", "second"], e.InnerExceptions.Select(x => x.Message));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Proof;
 

@@ -1,3 +1,5 @@
+using Lanecraft.Tools;
+
 namespace Lanecraft.Tests.Proof;
 
 /// <summary>

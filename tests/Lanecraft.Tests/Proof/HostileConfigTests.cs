@@ -3,7 +3,9 @@ using System.Text.Json.Nodes;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
+using Lanecraft.Core;
 using Lanecraft.Tests.Core;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Proof;
 

@@ -1,6 +1,7 @@
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 using Lanecraft.Tests.Core;

@@ -1,6 +1,8 @@
 using System.Text;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Proof;
 

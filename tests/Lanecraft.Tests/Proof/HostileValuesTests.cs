@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 
 namespace Lanecraft.Tests.Proof;

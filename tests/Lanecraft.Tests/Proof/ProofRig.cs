@@ -1,6 +1,9 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
+using Lanecraft.Tools;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Proof;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Lanecraft.Core;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 using Lanecraft.Tests.Core;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Proof;
 

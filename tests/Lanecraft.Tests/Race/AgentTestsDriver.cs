@@ -1,4 +1,5 @@
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Race;
 

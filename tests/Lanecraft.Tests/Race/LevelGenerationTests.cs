@@ -1,4 +1,7 @@
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Race;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Race;
 

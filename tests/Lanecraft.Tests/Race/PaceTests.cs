@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 using Lanecraft.Platform.Storage;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Race;
 

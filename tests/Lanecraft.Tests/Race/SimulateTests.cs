@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Race;
 

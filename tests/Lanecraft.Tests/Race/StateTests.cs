@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Race;
 

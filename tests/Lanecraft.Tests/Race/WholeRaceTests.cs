@@ -1,4 +1,8 @@
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Race;
 

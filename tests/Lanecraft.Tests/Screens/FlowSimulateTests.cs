@@ -1,4 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Tools;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

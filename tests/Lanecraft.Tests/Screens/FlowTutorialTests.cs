@@ -1,4 +1,6 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

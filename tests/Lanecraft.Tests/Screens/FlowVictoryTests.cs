@@ -1,4 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.UI;
+using Utils = Lanecraft.UI.Utils;
 
 namespace Lanecraft.Tests.Screens;
 

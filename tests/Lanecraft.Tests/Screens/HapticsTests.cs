@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

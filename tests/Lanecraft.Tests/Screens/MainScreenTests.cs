@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 using Lanecraft.Tests.Core;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

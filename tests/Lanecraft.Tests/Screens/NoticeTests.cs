@@ -1,5 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.UI;
+using Utils = Lanecraft.UI.Utils;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,4 +1,8 @@
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,5 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

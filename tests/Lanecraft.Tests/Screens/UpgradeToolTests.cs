@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tests.Core;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Content.UI;
 using Lanecraft.Platform;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Screens;
 

@@ -1,3 +1,5 @@
+using Lanecraft.UI;
+
 namespace Lanecraft.Tests.UI;
 
 /// <summary>Wrapped text breaks into as few lines as a plain fill, of even width, never ending on a lone word when it need not.</summary>

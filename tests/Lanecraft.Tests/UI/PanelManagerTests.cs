@@ -1,5 +1,8 @@
 using System.Numerics;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.UI;
 

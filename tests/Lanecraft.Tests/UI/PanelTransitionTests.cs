@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanecraft.Content.UI;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.UI;
 

@@ -1,4 +1,5 @@
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.UI;
 

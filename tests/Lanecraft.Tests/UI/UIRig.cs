@@ -1,4 +1,6 @@
+using Lanecraft.Content.UI;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.UI;
 

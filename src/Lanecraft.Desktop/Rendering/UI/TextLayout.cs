@@ -1,5 +1,6 @@
 using System.Text;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 using Raylib_cs;
 using EngineColor = Lanecraft.Platform.Color;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft.Content.UI;
 using Lanecraft.Platform;
 using Raylib_cs;
 using EngineColor = Lanecraft.Platform.Color;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// The air between the camera and the horizon. The sky dome stays centred under the camera, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>The drawbridge's two chains, from the tops of its gate posts to the far end of its deck, wherever the deck is.</summary>
 public sealed class BridgeChains : Behaviour

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// Fits the camera's view to the window's shape: at least <see cref="VerticalDegrees"/> tall, and

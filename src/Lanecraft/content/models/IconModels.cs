@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// The models behind the icons of the sprite atlas, posed for a picture: a tool at a level

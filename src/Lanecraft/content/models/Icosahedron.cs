@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>The unit icosahedron, plain and once subdivided, as shared read-only corner and face lists.</summary>
 internal static class Icosahedron

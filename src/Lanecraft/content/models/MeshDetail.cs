@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// Levels of detail: a model may come with a simpler copy of itself (fewer facets, the same shape,

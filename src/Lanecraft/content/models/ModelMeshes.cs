@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// The generated meshes of the models, built once per name and shared by every copy, so the
@@ -12,7 +12,7 @@ internal static class ModelMeshes
 
     static ModelMeshes()
     {
-        PlatformResets.Register(meshes.Clear);
+        PlatformResets.Register(typeof(ModelMeshes), meshes.Clear, nameof(meshes));
     }
 
     /// <summary>

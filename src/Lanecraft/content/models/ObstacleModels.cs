@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// The obstacle meshes, baked in their own colours (drawn under the white vertex-colour material).

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>
 /// Keeps the sleeves and legs in the body's skin: the race puts a skin on the one body renderer, and

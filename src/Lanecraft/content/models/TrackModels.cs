@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Models;
 
 /// <summary>The marks of the track itself: the chequered finish line under its arch, and the start line.</summary>
 internal static class TrackModels

@@ -1,7 +1,9 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>The authored sound set-up: the sound table with a synthesised clip per kind, and the music.</summary>
 public static class GameSounds
@@ -9,10 +11,11 @@ public static class GameSounds
     public const string MusicClipName = "MUSIC";
 
     private static readonly Lock gate = new();
+    [StaticLifetime("The music is the same in every game, so every host of the process shares one rendering (see Music).")]
     private static Task<AudioClip>? music;
     private static Task<AudioClip[]>? effectsAhead;
 
-    static GameSounds() => PlatformResets.Register(ForgetAhead);
+    static GameSounds() => PlatformResets.Register(typeof(GameSounds), ForgetAhead, nameof(effectsAhead));
 
     /// <summary>
     /// Starts synthesising every effect on other threads, for a host that has other work to do first

@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Audio;
+
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>
 /// The background music: a cheerful tune at 120 beats a minute in six sections of eight bars —

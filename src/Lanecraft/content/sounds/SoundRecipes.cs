@@ -1,4 +1,7 @@
-namespace Lanecraft;
+using Lanecraft.Audio;
+using Lanecraft.Core;
+
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>
 /// How each sound effect is made. Short, bright and distinct: a player should tell a blow from a

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// How every button answers the pointer, the same across the game: under the pointer it grows a

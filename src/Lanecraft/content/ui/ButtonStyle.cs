@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The three button colours of the kit.</summary>
 public enum ButtonStyle

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The sprites of the tool and skin icons: "AXE_Lv1" … "SHIELD_Lv5" for every tool at every level,
@@ -32,7 +34,7 @@ public static class IconAtlas
     private static readonly Dictionary<Sprite, Color> placeholders = [];
     private static SpriteAtlas? atlas;
 
-    static IconAtlas() => PlatformResets.Register(Reset);
+    static IconAtlas() => PlatformResets.Register(typeof(IconAtlas), Reset, nameof(atlas), nameof(placeholders));
 
     /// <summary>The atlas, made on first use.</summary>
     public static SpriteAtlas Atlas => atlas ??= Build();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// Where to put the camera so that what waits at the start shows in the open band between a screen's

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The common shape of a popup: a dimmed backdrop over the screen, a white card with a title and a

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The interface palette. Every panel takes its colours from here so the screens read as one game.</summary>
 public static class UIColors

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// Builders for the parts every panel is made of: panel roots, cards with a soft shadow, chunky

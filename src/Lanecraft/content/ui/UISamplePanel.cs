@@ -1,6 +1,7 @@
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// A showcase screen with one of every widget and kit part, for looking at the kit in a real window
@@ -34,7 +35,7 @@ public sealed class UISamplePanel : UIPanel
     /// <summary>How many times the primary button was pressed; each press moves the bars on.</summary>
     public int Presses;
 
-    static UISamplePanel() => PlatformResets.Register(static () => Instance = null);
+    static UISamplePanel() => PlatformResets.Register(typeof(UISamplePanel), static () => Instance = null, nameof(Instance));
 
     public static UISamplePanel Show(UI_PANEL id)
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The template of <see cref="UISamplePanel"/>: every widget, laid out with the kit as a race screen would be.</summary>
 public static class UISampleTemplate

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>Glyph heights in canvas units of the 1080 × 1920 reference.</summary>
 public static class UITypeSizes

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Arithmetic for the record's gold and levels that stops at the ends of a 32-bit number instead of

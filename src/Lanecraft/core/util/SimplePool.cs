@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Re-uses the copies of often shown templates (effects, scenery) instead of making and
@@ -18,7 +18,7 @@ public static partial class SimplePool
 
     static SimplePool()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(SimplePool), Reset, nameof(pools));
     }
 
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, true);

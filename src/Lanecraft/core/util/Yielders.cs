@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
 /// <summary>Shared wait objects, so routines that wait the same time make no new one per wait.</summary>
 public static class Yielders
@@ -9,7 +9,7 @@ public static class Yielders
 
     static Yielders()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(Yielders), Reset, nameof(_timeInterval));
     }
 
     /// <summary>The wait for <paramref name="seconds"/> taken to two decimals (halves to even): 0.333 and 0.334 share one.</summary>

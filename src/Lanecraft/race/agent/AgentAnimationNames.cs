@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Core;
+
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The trigger name of each racer animation, fixed strings so that a request every frame

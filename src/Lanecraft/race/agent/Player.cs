@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The racer the person plays (racer 0): the saved tool levels, the chosen skin, the buff

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Where the race asks for haptic feedback for the player's racer: a short tick when an obstacle
@@ -15,7 +15,7 @@ public static class RaceHaptics
 
     static RaceHaptics()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(RaceHaptics), Reset, nameof(hapticFeedback), nameof(interactFeedback));
     }
 
     /// <summary>The "key press" kind: an obstacle broken by the player's racer.</summary>

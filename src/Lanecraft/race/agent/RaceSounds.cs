@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Where racers and obstacles ask for a sound effect. Nothing plays until the audio side installs
@@ -13,7 +14,7 @@ public static class RaceSounds
 
     static RaceSounds()
     {
-        PlatformResets.Register(Reset);
+        PlatformResets.Register(typeof(RaceSounds), Reset, nameof(play));
     }
 
     public static Action<TYPE_SOUND> Play

@@ -1,6 +1,8 @@
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>The held tool's object: its kind, its level and the material that shows the level.</summary>
 public sealed class Tool : SceneBehaviour

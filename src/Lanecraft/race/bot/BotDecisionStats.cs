@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// What a bot's decision loop did: how many steps it ran, in how many it held the tool that suits

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Follows the player's racer during a race with a capped lerp, after every other frame step,
@@ -30,7 +30,7 @@ public sealed class CameraController : Behaviour
 
     static CameraController()
     {
-        PlatformResets.Register(static () => instance = null);
+        PlatformResets.Register(typeof(CameraController), static () => instance = null, nameof(instance));
     }
 
     public static CameraController? Instance => instance is { IsDestroyed: false } ? instance : null;

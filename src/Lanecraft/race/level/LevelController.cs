@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Builds every level from shuffled zones, runs the race frame by frame, hands out places in
@@ -81,7 +83,7 @@ public sealed class LevelController : SceneBehaviour
 
     static LevelController()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(LevelController), ResetStatics, nameof(instance), nameof(gameStarted));
     }
 
     public static LevelController? Instance

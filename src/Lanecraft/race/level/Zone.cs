@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Core;
+
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The root of a zone copy: its kind and, per racer lane, the obstacles it holds in the order a

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// A projectile that flies straight to a point fixed at the shot and calls back when it lands.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>A raised bridge that an arrow at its goal point brings down.</summary>
 public sealed class Bridge : Obstacle

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>Wipes the object's trails when it is switched off, so a pooled copy does not streak from its old place.</summary>
 public sealed class FixTrailEffect : Behaviour

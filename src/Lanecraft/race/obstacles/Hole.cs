@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>A gap in the track, swung over on a rope tied to its hanging point.</summary>
 public sealed class Hole : Obstacle

@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// An obstacle in a racer's lane. Trees, minerals, zombies, boats and sand dunes are plain

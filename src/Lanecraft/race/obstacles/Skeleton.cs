@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// An archer that shoots at the racer of its lane while that racer is within reach, and is

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>How an <see cref="AutoDestroy"/> disposes of its object.</summary>
 public enum TYPE_DESTROY

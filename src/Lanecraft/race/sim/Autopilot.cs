@@ -1,7 +1,10 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Plays the player's racer without a person: starts a race on the waiting level, takes a tool

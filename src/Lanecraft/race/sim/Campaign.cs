@@ -1,9 +1,12 @@
 using System.Diagnostics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// One headless campaign in this process: a host on a virtual clock, the game booted through its

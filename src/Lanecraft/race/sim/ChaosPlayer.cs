@@ -1,7 +1,9 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The restless player of a chaos campaign, for the autopilot to consult. In a race it presses

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>What the restless player of a chaos campaign does about a death.</summary>
 public enum ChaosRevive

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>What the restless player of a chaos campaign did, press by press that went through.</summary>
 public sealed class ChaosStats

@@ -1,6 +1,7 @@
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Steps a headless host frame by frame and sorts every race frame into quiet frames, where no rule

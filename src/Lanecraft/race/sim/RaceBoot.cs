@@ -1,7 +1,10 @@
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Starts the game the way start-up does, without the splash and the screens: the managers,

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// How one race of the autopilot went. An abandoned race was given up on the revive screen (its

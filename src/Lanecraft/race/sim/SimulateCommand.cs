@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Core;
+
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The "simulate" subcommand: plays a headless campaign and prints its summary, as text or as

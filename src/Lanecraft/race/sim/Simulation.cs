@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using Lanecraft.Core;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// Runs the headless campaign: in this process for one job, or as independent campaigns in

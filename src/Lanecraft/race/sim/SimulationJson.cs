@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The JSON form of a campaign result. The summary is what the simulate command prints; a child

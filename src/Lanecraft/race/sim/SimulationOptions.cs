@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>How a headless campaign is played. Parsed from the simulate command line.</summary>
 public sealed class SimulationOptions

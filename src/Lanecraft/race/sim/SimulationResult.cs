@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Race;
+
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// What a headless campaign produced. Everything but <see cref="SimSpeeds"/> and the allocation

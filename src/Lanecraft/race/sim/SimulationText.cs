@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lanecraft;
+namespace Lanecraft.Tools;
 
 /// <summary>The human-readable summary of a campaign.</summary>
 public static class SimulationText

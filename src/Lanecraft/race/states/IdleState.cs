@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>Standing: before the race, after a reset and at the finish. Never hands over by itself.</summary>
 public sealed class IdleState : State

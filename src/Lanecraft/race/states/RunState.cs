@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>Running toward the next obstacle; at reach it hands over to the state for the obstacle's type.</summary>
 public sealed class RunState : State

@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Standing at a tree, mineral, zombie or dune and striking it: one blow per state object,

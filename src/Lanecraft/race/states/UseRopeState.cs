@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Swinging over the hole: down at 3 units per second below −2.5, then up again until above 0,

@@ -1,7 +1,8 @@
 using System.Collections;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Creates, layers, stacks and dismisses the panels. A panel is built from its template the first
@@ -110,6 +111,14 @@ public sealed class GUIManager : Singleton<GUIManager>
     /// advance per fixed step for 0.3 s, then writes the new value. It covers only about half of the
     /// difference before that final jump; small differences are written at once.
     /// </summary>
+    /// <remarks>
+    /// The count is a flourish that says "the number moved", not a readout, and the final write is
+    /// what makes the label exact. The half pace keeps the counting short of the new value: the
+    /// steps are truncated and the 0.3 s is summed from float steps, which takes one step more than
+    /// planned (16 of 0.02 s, not 15), and at full pace that step would show a number past the new
+    /// one before the label came back to it. A change of at most one whole number per step has
+    /// nothing worth counting and is written at once.
+    /// </remarks>
     public static IEnumerator TextAnim(UILabel label, long oldValue, long newValue)
     {
         ArgumentNullException.ThrowIfNull(label);

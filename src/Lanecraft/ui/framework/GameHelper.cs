@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Small helpers of the interface code.</summary>
 public static partial class GameHelper
@@ -9,6 +9,13 @@ public static partial class GameHelper
     /// The layer kind a panel name asks for. The tests are case-sensitive and ordered, so a name
     /// with both "Screen" and "Popup" is a screen.
     /// </summary>
+    /// <remarks>
+    /// The panel ids are named after the layer they go on ("MainScreen", "PopupShop"), and that name
+    /// is the only place a panel's layer is written down: a new panel needs no second table kept in
+    /// step with <see cref="UI_PANEL"/>, only a name that says where it belongs. An id whose name
+    /// says none of the three gets no layer, and opening it fails saying so. The panel manager asks
+    /// once per id and keeps the answer, so the name is not searched each time a panel opens.
+    /// </remarks>
     public static PANEL_TYPE GetPanelType(string key)
     {
         if (string.IsNullOrEmpty(key))

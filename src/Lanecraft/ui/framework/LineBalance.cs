@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Breaks a paragraph into lines of even width. A plain fill packs each line as full as it goes and

@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>The layer (canvas) a panel lives on.</summary>
 public enum PANEL_TYPE

@@ -1,6 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Base of the list items: an icon by code name, a quantity label and a click target.</summary>
 public class UIItem : SceneBehaviour

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>The loading overlay that covers scene changes: a message line and a progress bar.</summary>
 public sealed class UILoading : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Base of every screen and popup. The panel manager creates a panel once and re-uses it; a panel

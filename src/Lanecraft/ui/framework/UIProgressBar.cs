@@ -1,7 +1,7 @@
 using System.Collections;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// A bar that animates between values, by the fill amount of <see cref="FG"/> or (sliced) by its

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>An image that takes its picture by name from a sprite atlas.</summary>
 public sealed class UISprite : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>One selectable entry of a <see cref="UIToggleGroup"/>.</summary>
 public sealed class UIToggle : Behaviour

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Keeps one toggle of its list on.</summary>
 public sealed class UIToggleGroup : Behaviour

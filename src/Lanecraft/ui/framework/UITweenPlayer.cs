@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Plays several tweeners together and reports when the longest of them has finished.</summary>
 public sealed class UITweenPlayer : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Animates one element from a list of authored steps (moves along an axis, scale, fade), forward

@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Reveals a text word by word over a duration, on the game clock.</summary>
 public sealed class UITypeWriter : Behaviour

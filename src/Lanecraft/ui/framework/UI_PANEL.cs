@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Panel ids. The layer a panel goes on is read from the member's name ("Screen", "Popup",

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Places written the way a race announces them.</summary>
 public static partial class Utils

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Number formatting and the small counting and filling animations of the interface.</summary>
 public static partial class Utils
@@ -23,6 +23,14 @@ public static partial class Utils
     public static Tweener ChangeText(Text text, int start, int end, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
+
+        // The count is the gold a result screen pays out, and it must reach the new balance even
+        // while the game clock stands still, so it runs on real time. It gets there by switching the
+        // tween library's default rather than this one tween's clock, and the switch is kept on
+        // purpose: from the first payout on, every interface tween that does not choose its clock
+        // (fills, widths, the step tweens, a shrinking panel's exit) plays on real time as well, and
+        // that is how the game has always looked after its first race. Only the end of the host puts
+        // the default back (Tween's registered reset), so every game in a process starts alike.
         Tween.DefaultUnscaled = true;
         // Tween the share of the way rather than the number itself, so large balances stay exact
         // (a float holds whole numbers exactly only up to 2^24) and the end is hit exactly.

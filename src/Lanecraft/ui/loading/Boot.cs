@@ -1,6 +1,7 @@
+using Lanecraft.Content;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>How a host starts the game: the splash and the gameplay scene by build index, then the splash.</summary>
 public static class Boot

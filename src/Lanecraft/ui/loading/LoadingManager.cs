@@ -1,7 +1,8 @@
 using System.Collections;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Loads a scene in the background behind the loading overlay, tells the game when the load starts

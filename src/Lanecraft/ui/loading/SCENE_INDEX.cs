@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>Scenes by build index. The splash opens first; the code loads only the gameplay scene.</summary>
 public enum SCENE_INDEX

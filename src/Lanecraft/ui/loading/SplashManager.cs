@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The splash scene's hand-over from start-up to the interface: it prepares the panel manager and
@@ -17,7 +17,7 @@ public sealed class SplashManager : Behaviour
 
     static SplashManager()
     {
-        PlatformResets.Register(ResetStatics);
+        PlatformResets.Register(typeof(SplashManager), ResetStatics, nameof(instance), nameof(mainScreenShow));
     }
 
     /// <summary>The splash's manager while the splash scene is loaded.</summary>

@@ -1,7 +1,10 @@
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Hands the game over to its screens: the race opens the real main, play, result and revive
@@ -31,7 +34,7 @@ public static class GameScreens
     public static void Boot(GameConfig? config = null)
     {
         Install();
-        Lanecraft.Boot.Install(GamePanels.Create());
+        Lanecraft.UI.Boot.Install(GamePanels.Create());
         if (config is not null)
         {
             var cfg = ConfigManager.Instance ?? throw new InvalidOperationException("The splash scene holds no configuration manager.");

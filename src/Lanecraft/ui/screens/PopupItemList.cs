@@ -1,6 +1,8 @@
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// A popup whose list of items is rebuilt at every opening from copies of an authored item (the skin

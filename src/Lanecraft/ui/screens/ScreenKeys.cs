@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Keyboard and gamepad play. Keys 1 to 4 (or the D-pad left, up, right, down) press the play

@@ -1,6 +1,7 @@
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The registry of every panel the game shows, built from the style kit; the panel manager of the splash takes it.</summary>
 public static class GamePanels

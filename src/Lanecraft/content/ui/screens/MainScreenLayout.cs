@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content.Models;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// Keeps the main screen's controls off the racers and the first zone in every window shape. The

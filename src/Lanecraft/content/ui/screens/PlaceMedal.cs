@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The round medal in a result card's corner with the place the player's racer finished in ("2nd"):

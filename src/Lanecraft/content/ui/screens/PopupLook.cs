@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.UI;
+
+namespace Lanecraft.Content.UI;
 
 /// <summary>How every popup comes and goes: a quick grow into place and a quicker fade, on real time so they play whatever the game clock does.</summary>
 public static class PopupLook

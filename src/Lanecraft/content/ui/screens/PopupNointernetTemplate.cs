@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The no-internet notice: a small card over the main screen, which stays usable around it while the notice shows.</summary>
 public static class PopupNointernetTemplate

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>The settings popup: a sound row and a vibration row, each with an ON / OFF switch; a press outside the card closes it.</summary>
 public static class PopupSettingTemplate

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The tutorial popup's layout: a light dim over the race (not over the tool row, whose buttons stay

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// The tool upgrade popup: a card with a column of tool rows (icon, level, the next level's bonus,

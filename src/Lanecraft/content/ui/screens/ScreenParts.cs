@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft;
+namespace Lanecraft.Content.UI;
 
 /// <summary>Pieces the game's screens share beyond the style kit: the result card's banner, a gold amount, a dim over the race.</summary>
 public static class ScreenParts

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The four kinds of haptic feedback the game gives, behind the platform's haptics. Each asks the
@@ -18,7 +20,13 @@ public sealed class AndroidManager : Behaviour
     private static RejectVibrateManager? mRejectFeedbackManager;
     private static InteractVibrateManager? mInteractFeedbackManager;
 
-    static AndroidManager() => PlatformResets.Register(Reset);
+    static AndroidManager()
+    {
+        PlatformResets.Register(
+            typeof(AndroidManager),
+            Reset,
+            nameof(mHapticFeedbackManager), nameof(mConfirmFeedbackManager), nameof(mRejectFeedbackManager), nameof(mInteractFeedbackManager));
+    }
 
     /// <summary>A tool button pressed; an obstacle the player's racer broke left behind.</summary>
     public static bool HapticFeedback()

@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>The confirming pulse of a won race.</summary>
 public sealed class ConfirmVibrateManager : FeedbackManager

@@ -1,7 +1,7 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// One kind of haptic feedback: the platform's constant for it and the platform side that performs

@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The desktop's feel of each haptic kind, from the faintest to the strongest: a blow's tap, a key

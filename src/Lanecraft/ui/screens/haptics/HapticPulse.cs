@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// How one kind of haptic feedback feels on a desktop: a gamepad rumble of <see cref="Motor"/>

@@ -1,6 +1,6 @@
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>The heavy pulse of a lost race.</summary>
 public sealed class RejectVibrateManager : FeedbackManager

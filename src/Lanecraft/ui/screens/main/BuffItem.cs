@@ -1,7 +1,8 @@
 using System.Globalization;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// One buff on the main screen: its bonus now, the next level for gold (granted without gold when

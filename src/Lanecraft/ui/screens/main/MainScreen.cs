@@ -1,7 +1,10 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The home screen, with the next level already built behind it: the level, the gold, the two
@@ -35,11 +38,11 @@ public sealed class MainScreen : UIPanel
     private Action? showSaveNotice;
     private string? saveNotice;
 
-    static MainScreen() => PlatformResets.Register(static () =>
+    static MainScreen() => PlatformResets.Register(typeof(MainScreen), static () =>
     {
         Instance = null;
         loadNoticeShown = false;
-    });
+    }, nameof(Instance), nameof(loadNoticeShown));
 
     public static void Show()
     {

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The race screen: the level, the player's progress to the goal, and one button per offered tool,
@@ -61,7 +65,7 @@ public sealed class PlayScreen : UIPanel
     /// <summary>Builds a copy of <see cref="buttonTemplate"/> (templates are code here, so copies come from the same builder).</summary>
     public Template? buttonCopy;
 
-    static PlayScreen() => PlatformResets.Register(static () => Instance = null);
+    static PlayScreen() => PlatformResets.Register(typeof(PlayScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The tool tutorial: game time stands still, a hand points at the tutorial tool's button and the
@@ -15,7 +16,7 @@ public sealed class PopupTutorial : UIPanel
     public GameObject? handObject;
     public UILabel? descLb;
 
-    static PopupTutorial() => PlatformResets.Register(static () => Instance = null);
+    static PopupTutorial() => PlatformResets.Register(typeof(PopupTutorial), static () => Instance = null, nameof(Instance));
 
     /// <summary>
     /// The racer asks for the tutorial in every frame its test holds. Once the popup is up those

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// One tool button of the play screen: the tool's icon at its level, its name, and the selection

@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Core;
+
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Where the screens report what the player chose (a claim, a retry, a revive). The game sends

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer arrived, but not first: a consolation is paid as the screen shows, then the
@@ -27,7 +31,7 @@ public sealed class DefeatScreen : UIPanel
     private Action? retry;
     private Action? skipLevel;
 
-    static DefeatScreen() => PlatformResets.Register(static () => Instance = null);
+    static DefeatScreen() => PlatformResets.Register(typeof(DefeatScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

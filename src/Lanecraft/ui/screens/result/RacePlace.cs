@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Race;
+
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Where the player's racer finished, for the result cards: its place in the order of arrival, or,

@@ -1,6 +1,8 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer died: five seconds of game time to revive it and race on, with the tool that
@@ -33,7 +35,7 @@ public sealed class ReviveScreen : UIPanel
     private Action? revive;
     private Action? retry;
 
-    static ReviveScreen() => PlatformResets.Register(static () => Instance = null);
+    static ReviveScreen() => PlatformResets.Register(typeof(ReviveScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

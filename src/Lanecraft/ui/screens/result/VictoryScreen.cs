@@ -1,7 +1,11 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The player's racer won: the reward, claimed once (plain or five-fold), the gold counting up,
@@ -31,7 +35,7 @@ public sealed class VictoryScreen : UIPanel
     private Action? claimAds;
     private Action? backToMain;
 
-    static VictoryScreen() => PlatformResets.Register(static () => Instance = null);
+    static VictoryScreen() => PlatformResets.Register(typeof(VictoryScreen), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

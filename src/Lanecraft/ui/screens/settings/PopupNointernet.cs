@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>The notice shown when a race is started without network; it closes itself after three seconds of game time.</summary>
 public sealed class PopupNointernet : UIPanel

@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The settings: a sound switch and a vibration switch, kept in the player record and saved at
@@ -31,7 +33,7 @@ public sealed class PopupSetting : UIPanel
 
     private Action? close;
 
-    static PopupSetting() => PlatformResets.Register(static () => Instance = null);
+    static PopupSetting() => PlatformResets.Register(typeof(PopupSetting), static () => Instance = null, nameof(Instance));
 
     public override Button? MainActionButton => CloseButton;
 

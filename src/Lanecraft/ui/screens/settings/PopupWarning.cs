@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>A general notice: a message, shown for a number of seconds of game time, or until it is closed.</summary>
 public sealed class PopupWarning : UIPanel

@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The skin shop, opened from the main screen: every configured skin in table order, rebuilt at
@@ -13,7 +15,7 @@ public sealed class PopupShop : PopupItemList
     /// <summary>The group of the items' toggles: one item, the worn skin, is marked.</summary>
     public UIToggleGroup? toggleGroup;
 
-    static PopupShop() => PlatformResets.Register(static () => Instance = null);
+    static PopupShop() => PlatformResets.Register(typeof(PopupShop), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

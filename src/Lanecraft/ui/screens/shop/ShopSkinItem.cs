@@ -1,7 +1,10 @@
 using System.Globalization;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// One skin of the shop. An owned skin is worn with a press; a locked one shows its price when the

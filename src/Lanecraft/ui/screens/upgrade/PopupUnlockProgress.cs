@@ -1,7 +1,11 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
+using Lanecraft.Race;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Shown after a won level: how far the player has come toward the next tool of the unlock order
@@ -44,7 +48,7 @@ public sealed class PopupUnlockProgress : UIPanel
     private Action? close;
     private Action? unlockNow;
 
-    static PopupUnlockProgress() => PlatformResets.Register(static () => Instance = null);
+    static PopupUnlockProgress() => PlatformResets.Register(typeof(PopupUnlockProgress), static () => Instance = null, nameof(Instance));
 
     public override Button? MainActionButton => CloseButton;
 

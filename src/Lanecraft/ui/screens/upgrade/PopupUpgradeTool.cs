@@ -1,6 +1,8 @@
+using Lanecraft.Audio;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The tool upgrades, opened from the main screen: one item per owned tool that can be upgraded,
@@ -10,7 +12,7 @@ public sealed class PopupUpgradeTool : PopupItemList
 {
     public static PopupUpgradeTool? Instance;
 
-    static PopupUpgradeTool() => PlatformResets.Register(static () => Instance = null);
+    static PopupUpgradeTool() => PlatformResets.Register(typeof(PopupUpgradeTool), static () => Instance = null, nameof(Instance));
 
     public static void Show()
     {

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Lanecraft.Audio;
+using Lanecraft.Content.UI;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// One tool of the upgrade list: its icon and level, the price of the next level (or "Free" when

@@ -1,9 +1,10 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft;
+namespace Lanecraft.Core;
 
-public static partial class Utils
+/// <summary>The random picks that level building and the bots rely on.</summary>
+public static class Utils
 {
     /// <summary>
     /// Shuffles <paramref name="list"/> in place and returns a new list of its first
