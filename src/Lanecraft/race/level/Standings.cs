@@ -1,4 +1,4 @@
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>Where the racers stand: who passed the goal in which order, and how far the player has come.</summary>
 public sealed class Standings

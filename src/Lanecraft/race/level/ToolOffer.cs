@@ -1,4 +1,6 @@
-namespace Lanecraft;
+using Lanecraft.Core;
+
+namespace Lanecraft.Race;
 
 /// <summary>
 /// The tools a level offers, in button order, and the zone kind each asks for; also the tutorial

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
-namespace Lanecraft;
+namespace Lanecraft.Race;
 
 /// <summary>
 /// Builds a level's track: the environment scenery and sky, the zones laid end to end in shuffled
