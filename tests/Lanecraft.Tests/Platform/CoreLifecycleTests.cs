@@ -217,67 +217,71 @@ public sealed class CoreLifecycleTests
     public void A_behaviour_that_refuses_in_its_Awake_gets_no_OnEnable(string wokenBy, bool destroys, string expectedHooks)
     {
         using var host = new HeadlessHost();
-        var hooks = new List<string>();
-        Refuser.Next = (hooks, destroys);
+        Refuser refuser = destroys ? Wake<DestroysItselfInAwake>(wokenBy) : Wake<SwitchesOffInAwake>(wokenBy);
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(expectedHooks, string.Join(' ', refuser.Hooks));
+    }
+
+    private static T Wake<T>(string wokenBy)
+        where T : Refuser, new()
+    {
         switch (wokenBy)
         {
             case "added":
-                new GameObject("Live").AddComponent<Refuser>();
-                break;
+                return new GameObject("Live").AddComponent<T>();
             case "switched on":
                 var go = new GameObject("Off");
                 go.SetActive(false);
-                go.AddComponent<Refuser>();
+                var added = go.AddComponent<T>();
                 go.SetActive(true);
-                break;
+                return added;
             case "built":
+                T? built = null;
                 GameObject.Instantiate(new Template("Refusing", () =>
                 {
                     var root = new GameObject("Built");
-                    root.AddComponent<Refuser>();
+                    built = root.AddComponent<T>();
                     return root;
                 }));
-                break;
+                return built!;
             default:
                 throw new ArgumentException($"Unknown way to wake '{wokenBy}'.", nameof(wokenBy));
         }
-
-        host.Step();
-        host.Step();
-
-        Assert.Equal(expectedHooks, string.Join(' ', hooks));
     }
 
-    private sealed class Refuser : Behaviour
+    private abstract class Refuser : Behaviour
     {
-        private List<string> hooks = [];
-        private bool destroys;
+        public List<string> Hooks { get; } = [];
 
-        /// <summary>What the next one made records into, and whether it destroys itself instead of switching off.</summary>
-        public static (List<string> Hooks, bool Destroys) Next { get; set; }
+        protected abstract void Refuse();
 
         protected override void Awake()
         {
-            (hooks, destroys) = Next;
-            hooks.Add("Awake");
-            if (destroys)
-            {
-                GameObject.Destroy(this);
-            }
-            else
-            {
-                Enabled = false;
-            }
+            Hooks.Add("Awake");
+            Refuse();
         }
 
-        protected override void OnEnable() => hooks.Add("OnEnable");
+        protected override void OnEnable() => Hooks.Add("OnEnable");
 
-        protected override void Start() => hooks.Add("Start");
+        protected override void Start() => Hooks.Add("Start");
 
-        protected override void Update() => hooks.Add("Update");
+        protected override void Update() => Hooks.Add("Update");
 
-        protected override void OnDisable() => hooks.Add("OnDisable");
+        protected override void OnDisable() => Hooks.Add("OnDisable");
 
-        protected override void OnDestroy() => hooks.Add("OnDestroy");
+        protected override void OnDestroy() => Hooks.Add("OnDestroy");
+    }
+
+    private sealed class SwitchesOffInAwake : Refuser
+    {
+        protected override void Refuse() => Enabled = false;
+    }
+
+    private sealed class DestroysItselfInAwake : Refuser
+    {
+        protected override void Refuse() => GameObject.Destroy(this);
     }
 }
