@@ -93,16 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         double top = near * Math.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Math.PI / 360.0);
         double right = top * Math.Max(1, width) / Math.Max(1, height);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(ViewMatrix(eyePosition, eye.Rotation)));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        BeginView(ViewProjection.Perspective(right, top, near, far), eyePosition, eye.Rotation);
 
         // Past the end of the fog everything is the fog's colour; when the background is that colour
         // too (as the game keeps it), what lies there can be left out without changing a pixel.
@@ -117,15 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBackdrops();
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EndView();
     }
 
     /// <summary>
@@ -147,17 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = new Vector3(centre.X, centre.Y, min.Z - 5f);
         float depth = (max.Z - min.Z) + 10f;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         // A render texture keeps its rows bottom-up; drawn upside down, it reads the right way up as a texture.
-        Rlgl.Ortho(-half, half, upsideDown ? half : -half, upsideDown ? -half : half, 0.1, depth);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(ViewMatrix(eye, Quaternion.Identity)));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        BeginView(ViewProjection.Orthographic(half, upsideDown, 0.1, depth), eye, Quaternion.Identity);
 
         shader.SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
         for (int pass = 0; pass < 2; pass++)
@@ -174,13 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EndView();
     }
 
     public void Dispose()
@@ -203,14 +171,53 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws a built-in shape with the lit shader (lines use this).</summary>
     internal void DrawShape(PrimitiveShape shape, Matrix4x4 world, Platform.Color color, Platform.Color emission)
     {
-        shader.SetEmission(RaylibConvert.Rgb(emission));
-        shader.SetSecondary(RaylibConvert.Rgba(color));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
-        for (int i = 0; i < shapeParts.Length; i++)
-        {
-            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * world);
-        }
+        SetMaterial(color, color, emission);
+        SubmitShape(shape, world);
+    }
+
+    // Every view is drawn the same way: what was batched before it is flushed, the projection is
+    // pushed so the caller's 2D drawing gets its own back, the eye's view is loaded, depth is
+    // tested, and surfaces are drawn both sides unless a pass asks otherwise.
+    private static void BeginView(ViewProjection projection, Vector3 eye, Quaternion rotation)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        projection.Load();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(ViewMatrix(eye, rotation)));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    // Leaves rlgl as the 2D drawing after a view expects it: depth written again, faces culled as
+    // raylib's default, the caller's projection back and no depth test.
+    private static void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    // Depth is tested but not written between these two, so what a pass draws (sky, see-through
+    // surfaces, particles, trails) never hides what lies behind it or what is drawn after it.
+    private static void BeginDepthReadOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+    }
+
+    private static void EndDepthReadOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 toWorld)
@@ -400,8 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        BeginDepthReadOnly();
         shader.SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
         {
@@ -411,8 +417,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         shader.SetUnlit(false);
         backdrops.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        EndDepthReadOnly();
     }
 
     private void DrawOpaque()
@@ -443,18 +448,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void SetMaterial(EngineMaterial m)
+    private void SetMaterial(EngineMaterial m) => SetMaterial(m.Color, m.SecondaryColor, m.Emission);
+
+    private void SetMaterial(Platform.Color albedo, Platform.Color secondary, Platform.Color emission)
     {
-        shader.SetEmission(RaylibConvert.Rgb(m.Emission));
-        shader.SetSecondary(RaylibConvert.Rgba(m.SecondaryColor));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
+        shader.SetEmission(RaylibConvert.Rgb(emission));
+        shader.SetSecondary(RaylibConvert.Rgba(secondary));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedo);
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
     {
-        // Depth is tested but not written, so see-through surfaces never hide what lies behind them.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        BeginDepthReadOnly();
         byDistance.Eye = eyePosition;
         seeThrough.Sort(farthestFirst);
         for (int i = 0; i < seeThrough.Count; i++)
@@ -465,8 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         seeThrough.Clear();
         particles.Draw(world.Rendering.ParticleEffects);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        EndDepthReadOnly();
     }
 
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)
@@ -484,7 +488,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        ReadOnlySpan<MeshPart> shapeParts = primitives.For(r.Shape);
+        SubmitShape(r.Shape, toWorld);
+    }
+
+    // A built-in shape is made of parts, each fitted into the shape's unit box.
+    private void SubmitShape(PrimitiveShape shape, Matrix4x4 toWorld)
+    {
+        ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
             Submit(shapeParts[i].Mesh, shapeParts[i].Fit * toWorld);
@@ -550,8 +560,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTrails(Vector3 eyePosition)
     {
         IReadOnlyList<TrailRenderer> trails = world.Rendering.TrailRenderers;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        BeginDepthReadOnly();
         for (int i = 0; i < trails.Count; i++)
         {
             TrailRenderer trail = trails[i];
@@ -561,8 +570,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        EndDepthReadOnly();
     }
 
     private static void DrawTrail(TrailRenderer trail, Vector3 eyePosition)

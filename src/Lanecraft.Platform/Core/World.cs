@@ -9,11 +9,15 @@ namespace Lanecraft.Platform;
 /// 1 input poll; 2 clocks; 3 fixed steps (FixedUpdate, physics with its contact hooks, routines
 /// waiting for the fixed step); 4 Start, then Update in creation order; 5 due delayed calls, scene
 /// loading, routines, tweens, animation (with particle clocks); 6 LateUpdate; 7 drawing (by the host); 8 pending destroys.
+/// The world keeps the frame and the per-hook lists it walks; its collaborators keep the rest:
+/// <see cref="ObjectRegistry"/> every object, <see cref="Lifecycle"/> the hooks a behaviour goes
+/// through from Awake to OnDestroy, <see cref="DestroyQueue"/> the destroys waiting for the frame's end.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private readonly List<GameObject> objects = new(256);
-    private readonly List<Behaviour> behaviours = new(256);
+    private readonly ObjectRegistry registry = new();
+    private readonly Lifecycle lifecycle;
+    private readonly DestroyQueue destroys;
 
     // Per-hook lists in creation order of the behaviours that are enabled and active, so a frame
     // visits only behaviours that have something to do.
@@ -22,16 +26,7 @@ public sealed class World : IDisposable
     private readonly HookList lateUpdaters = new(32, 2);
     private readonly HookList fixedUpdaters = new(32, 4);
     private readonly List<ParticleEffect> particlesPlaying = new(32);
-    private readonly List<object> destroyQueue = new(32);
-    private readonly List<GameObject> completeScratch = new(64);
-    private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
     private readonly Stack<List<GameObject>> batchPool = new();
-    private readonly List<GameObject> subtreeScratch = new(64);
-    private List<GameObject>? buildSink;
-    private Scene? buildScene;
-    private int buildDepth;
-    private long serial;
-    private bool anyDestroyed;
     private double fixedAccumulator;
     private float timeScale = 1f;
 
@@ -43,6 +38,8 @@ public sealed class World : IDisposable
         }
 
         Current = this;
+        lifecycle = new Lifecycle(this);
+        destroys = new DestroyQueue(lifecycle);
         Invokes = new InvokeScheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneSystem(this);
@@ -89,13 +86,13 @@ public sealed class World : IDisposable
     /// <summary>Raised for every caught exception; headless hosts rethrow from it.</summary>
     public Action<Exception>? ExceptionReported { get; set; }
 
-    public int ObjectCount => objects.Count;
+    public int ObjectCount => registry.ObjectCount;
 
     /// <summary>Objects made since the world began; with <see cref="ActivationChanges"/>, tells a frame in which something came or went.</summary>
-    public long ObjectsMade { get; private set; }
+    public long ObjectsMade => registry.ObjectsMade;
 
     /// <summary>Times an object came into or left the active hierarchy since the world began.</summary>
-    public long ActivationChanges { get; private set; }
+    public long ActivationChanges => lifecycle.ActivationChanges;
 
     public PhysicsWorld Physics { get; }
 
@@ -114,7 +111,7 @@ public sealed class World : IDisposable
 
     internal SceneSystem Scenes { get; }
 
-    internal bool IsBuilding => buildDepth > 0;
+    internal bool IsBuilding => registry.IsBuilding;
 
     public static World Require() =>
         Current ?? throw new InvalidOperationException("No world is running: create a host first.");
@@ -145,7 +142,7 @@ public sealed class World : IDisposable
             InFixedStep = true;
             try
             {
-                var last = serial;
+                var last = registry.LastSerial;
                 fixedUpdaters.Begin();
                 for (var b = fixedUpdaters.Next(last); b is not null; b = fixedUpdaters.Next(last))
                 {
@@ -172,7 +169,7 @@ public sealed class World : IDisposable
         LastFixedSteps = steps;
 
         // 4. Start, then Update. Behaviours added from here on wait for the next frame.
-        var lastSerial = serial;
+        var lastSerial = registry.LastSerial;
         RunStarts(lastSerial);
         updaters.Begin();
         for (var b = updaters.Next(lastSerial); b is not null; b = updaters.Next(lastSerial))
@@ -188,7 +185,7 @@ public sealed class World : IDisposable
         updaters.End();
 
         // 5. delayed calls, scene loading, routines, tweens, animation and particle clocks
-        RunDelayedDestroys();
+        destroys.RunDue(ScaledTime);
         Invokes.RunDue();
         Scenes.Advance();
         Routines.ResumeFrame();
@@ -197,7 +194,7 @@ public sealed class World : IDisposable
         AdvanceParticles(ScaledDelta);
 
         // 6. LateUpdate
-        lastSerial = serial;
+        lastSerial = registry.LastSerial;
         lateUpdaters.Begin();
         for (var b = lateUpdaters.Next(lastSerial); b is not null; b = lateUpdaters.Next(lastSerial))
         {
@@ -225,19 +222,31 @@ public sealed class World : IDisposable
         }
 
         // 8. pending destroys
-        CompleteDestroys();
+        if (destroys.Complete())
+        {
+            registry.Compact();
+            Physics.Compact();
+            Rendering.Compact();
+            Animation.Compact();
+            UIEvents.Compact();
+        }
+
+        pendingStart.Compact();
+        updaters.Compact();
+        lateUpdaters.Compact();
+        fixedUpdaters.Compact();
     }
 
     /// <summary>Runs OnApplicationQuit on every live behaviour, in creation order.</summary>
     public void Quit()
     {
-        var count = behaviours.Count;
+        var count = registry.BehaviourCount;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = registry.BehaviourAt(i);
             if (b.IsLive && b.Awoken)
             {
-                Call(b, Hook.ApplicationQuit);
+                lifecycle.Quit(b);
             }
         }
     }
@@ -252,17 +261,16 @@ public sealed class World : IDisposable
         Invokes.Clear();
         Routines.Clear();
         Tweens.Clear();
-        objects.Clear();
-        behaviours.Clear();
+        registry.Clear();
         pendingStart.Clear();
         updaters.Clear();
         lateUpdaters.Clear();
         fixedUpdaters.Clear();
-        destroyQueue.Clear();
+        destroys.Clear();
         Current = null;
     }
 
-    internal long NextSerial() => ++serial;
+    internal long NextSerial() => registry.NextSerial();
 
     #pragma warning disable CA1822 // callers log through the world they run in
     internal void LogWarning(string message)
@@ -286,62 +294,31 @@ public sealed class World : IDisposable
         ExceptionReported?.Invoke(e);
     }
 
-    internal void RegisterObject(GameObject go)
-    {
-        go.Serial = NextSerial();
-        objects.Add(go);
-        ObjectsMade++;
-        if (buildDepth > 0 && buildSink is not null)
-        {
-            go.Scene = buildScene ?? Scenes.Active;
-            buildSink.Add(go);
-        }
-        else
-        {
-            go.Scene = Scenes.Active;
-            go.IsBorn = true;
-        }
-    }
+    internal void RegisterObject(GameObject go) => registry.Register(go, Scenes.Active);
 
-    internal void BeginBuild(List<GameObject> sink, Scene? scene)
-    {
-        buildDepth++;
-        buildSink = sink;
-        buildScene = scene;
-    }
+    internal void BeginBuild(List<GameObject> sink, Scene? scene) => registry.BeginBuild(sink, scene);
 
-    internal void EndBuild()
-    {
-        buildDepth--;
-        if (buildDepth == 0)
-        {
-            buildSink = null;
-            buildScene = null;
-        }
-    }
+    internal void EndBuild() => registry.EndBuild();
 
     internal GameObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation, bool place)
     {
-        if (buildDepth > 0)
+        if (registry.IsBuilding)
         {
             // Part of a scene or template build: the objects wake with that build.
-            return Build(template, parent, position, rotation, place);
+            return Build(template, null, parent, position, rotation, place);
         }
 
         // This call owns its batch, so an Awake that instantiates again wakes a batch of its own
         // instead of the rest of this one ahead of its turn.
         var batch = batchPool.Count > 0 ? batchPool.Pop() : new List<GameObject>(16);
-        buildSink = batch;
         try
         {
-            var root = Build(template, parent, position, rotation, place);
-            buildSink = null;
-            Awaken(batch);
+            var root = Build(template, batch, parent, position, rotation, place);
+            lifecycle.Awaken(batch);
             return root;
         }
         catch
         {
-            buildSink = null;
             // A builder that throws leaves no half-built objects behind to wake with a later batch.
             for (var i = 0; i < batch.Count; i++)
             {
@@ -361,22 +338,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Makes unborn objects live: all are born first, then Awake/OnEnable run in creation order.</summary>
-    internal void Awaken(List<GameObject> created)
-    {
-        for (var i = 0; i < created.Count; i++)
-        {
-            created[i].IsBorn = true;
-        }
-
-        for (var i = 0; i < created.Count; i++)
-        {
-            var go = created[i];
-            if (!go.IsDestroying && go.ActiveInHierarchy)
-            {
-                RunActivationHooks(go);
-            }
-        }
-    }
+    internal void Awaken(List<GameObject> created) => lifecycle.Awaken(created);
 
     internal void OnComponentAdded(Component c)
     {
@@ -386,18 +348,12 @@ public sealed class World : IDisposable
             return;
         }
 
-        behaviours.Add(b);
+        registry.Add(b);
         b.Hooks = HookTable.For(b.GetType());
         var go = b.GameObject;
         if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
         {
-            b.Awoken = true;
-            Call(b, Hook.Awake);
-            if (b.Enabled && !b.EnabledActive && go.ActiveInHierarchy && b.IsLive)
-            {
-                b.EnabledActive = true;
-                Call(b, Hook.OnEnable);
-            }
+            lifecycle.Wake(b);
         }
     }
 
@@ -464,212 +420,72 @@ public sealed class World : IDisposable
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        var go = b.GameObject;
-        if (!b.IsLive || !go.ActiveInHierarchy)
+        if (!b.IsLive || !b.GameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        if (b.Enabled && !b.EnabledActive)
+        if (b.Enabled)
         {
-            if (!b.Awoken)
-            {
-                b.Awoken = true;
-                Call(b, Hook.Awake);
-            }
-
-            b.EnabledActive = true;
-            Call(b, Hook.OnEnable);
+            lifecycle.Wake(b);
         }
-        else if (!b.Enabled && b.EnabledActive)
+        else
         {
-            b.EnabledActive = false;
-            Call(b, Hook.OnDisable);
+            lifecycle.Disable(b);
         }
     }
 
-    internal void RunActivationHooks(GameObject go)
-    {
-        ActivationChanges++;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || b.IsDestroying)
-            {
-                continue;
-            }
+    internal void RunActivationHooks(GameObject go) => lifecycle.Activate(go);
 
-            if (!b.Awoken)
-            {
-                b.Awoken = true;
-                Call(b, Hook.Awake);
-            }
+    internal void RunDeactivationHooks(GameObject go) => lifecycle.Deactivate(go);
 
-            if (b.Enabled && !b.EnabledActive && go.ActiveInHierarchy && !go.IsDestroying)
-            {
-                b.EnabledActive = true;
-                Call(b, Hook.OnEnable);
-            }
-        }
-    }
+    internal void Destroy(GameObject go) => destroys.Destroy(go);
 
-    internal void RunDeactivationHooks(GameObject go)
-    {
-        ActivationChanges++;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b)
-            {
-                continue;
-            }
+    internal void Destroy(Component c) => destroys.Destroy(c);
 
-            Routines.StopAll(b);
-            if (b.EnabledActive)
-            {
-                b.EnabledActive = false;
-                Call(b, Hook.OnDisable);
-            }
-        }
-    }
-
-    internal void Destroy(GameObject go)
-    {
-        if (go.IsDestroying || go.IsDestroyed)
-        {
-            return;
-        }
-
-        subtreeScratch.Clear();
-        CollectSubtree(go, subtreeScratch);
-        for (var i = 0; i < subtreeScratch.Count; i++)
-        {
-            subtreeScratch[i].IsDestroying = true;
-        }
-
-        // Copy before running hooks: OnDisable may destroy other objects and reuse the scratch list.
-        var doomed = batchPool.Count > 0 ? batchPool.Pop() : new List<GameObject>(16);
-        doomed.AddRange(subtreeScratch);
-        for (var i = 0; i < doomed.Count; i++)
-        {
-            var o = doomed[i];
-            var list = o.Components;
-            for (var j = 0; j < list.Count; j++)
-            {
-                if (list[j] is not Behaviour b)
-                {
-                    continue;
-                }
-
-                Invokes.Cancel(b, null);
-                Routines.StopAll(b);
-                if (b.EnabledActive)
-                {
-                    b.EnabledActive = false;
-                    Call(b, Hook.OnDisable);
-                }
-            }
-        }
-
-        doomed.Clear();
-        batchPool.Push(doomed);
-        destroyQueue.Add(go);
-    }
-
-    internal void Destroy(Component c)
-    {
-        if (c.IsDestroying || c.IsDestroyed)
-        {
-            return;
-        }
-
-        c.IsDestroying = true;
-        if (c is Behaviour b)
-        {
-            Invokes.Cancel(b, null);
-            Routines.StopAll(b);
-            if (b.EnabledActive)
-            {
-                b.EnabledActive = false;
-                Call(b, Hook.OnDisable);
-            }
-        }
-
-        destroyQueue.Add(c);
-    }
-
-    internal void DestroyLater(GameObject go, float delay) => delayedDestroys.Add((go, ScaledTime + delay));
+    internal void DestroyLater(GameObject go, float delay) => destroys.DestroyAt(go, ScaledTime + delay);
 
     internal void UnloadScene(Scene scene)
     {
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < registry.ObjectCount; i++)
         {
-            var go = objects[i];
+            var go = registry.ObjectAt(i);
             // Unborn objects are the fresh copy a reload of this same scene is about to wake.
             if (go.Scene == scene && go.IsBorn && go.Transform.Parent is null && !go.SurviveLoads && !go.IsDestroying)
             {
-                Destroy(go);
+                destroys.Destroy(go);
             }
         }
     }
 
     internal T? FindObjectOfType<T>()
-        where T : class
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (IsFindable(go))
-            {
-                var c = go.GetComponent<T>();
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-        }
-
-        return null;
-    }
+        where T : class => registry.FindObjectOfType<T>();
 
     internal void FindObjectsOfType<T>(List<T> results)
-        where T : class
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (IsFindable(go))
-            {
-                go.GetComponents(results);
-            }
-        }
-    }
+        where T : class => registry.FindObjectsOfType(results);
 
-    internal GameObject? FindByName(string name)
+    internal GameObject? FindByName(string name) => registry.FindByName(name);
+
+    /// <summary>Builds the template's objects unborn, into <paramref name="batch"/> or, when null, into the build in progress.</summary>
+    private GameObject Build(Template template, List<GameObject>? batch, Transform? parent, Vector3 position, Quaternion rotation, bool place)
     {
-        for (var i = 0; i < objects.Count; i++)
+        if (batch is null)
         {
-            var go = objects[i];
-            if (IsFindable(go) && go.Name == name)
-            {
-                return go;
-            }
+            registry.BeginNestedBuild();
+        }
+        else
+        {
+            registry.BeginBuild(batch, null);
         }
 
-        return null;
-    }
-
-    private GameObject Build(Template template, Transform? parent, Vector3 position, Quaternion rotation, bool place)
-    {
         GameObject root;
-        buildDepth++;
         try
         {
             root = template.Build();
         }
         finally
         {
-            buildDepth--;
+            registry.EndBuild();
         }
 
         if (parent is not null)
@@ -707,7 +523,7 @@ public sealed class World : IDisposable
                 pendingStart.Leave();
                 if (b.Hooks.Start)
                 {
-                    Call(b, Hook.Start);
+                    lifecycle.Start(b);
                 }
             }
 
@@ -715,122 +531,6 @@ public sealed class World : IDisposable
         }
 
         pendingStart.End();
-    }
-
-    private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
-
-    private static void CollectSubtree(GameObject go, List<GameObject> into)
-    {
-        into.Add(go);
-        var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            CollectSubtree(t.GetChild(i).GameObject, into);
-        }
-    }
-
-    private void RunDelayedDestroys()
-    {
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroys[i].Due <= ScaledTime + 1e-9)
-            {
-                var go = delayedDestroys[i].Target;
-                delayedDestroys.RemoveAt(i);
-                Destroy(go);
-            }
-        }
-    }
-
-    private void CompleteDestroys()
-    {
-        // OnDestroy may destroy more; those complete in this same pass.
-        for (var q = 0; q < destroyQueue.Count; q++)
-        {
-            switch (destroyQueue[q])
-            {
-                case GameObject go:
-                    CompleteObject(go);
-                    break;
-                case Component c:
-                    CompleteComponent(c);
-                    break;
-            }
-        }
-
-        destroyQueue.Clear();
-        if (anyDestroyed)
-        {
-            objects.RemoveAll(static o => o.IsDestroyed);
-            behaviours.RemoveAll(static b => b.IsDestroyed);
-            Physics.Compact();
-            Rendering.Compact();
-            Animation.Compact();
-            UIEvents.Compact();
-            anyDestroyed = false;
-        }
-
-        pendingStart.Compact();
-        updaters.Compact();
-        lateUpdaters.Compact();
-        fixedUpdaters.Compact();
-    }
-
-    private void CompleteObject(GameObject root)
-    {
-        if (root.IsDestroyed)
-        {
-            return;
-        }
-
-        var doomed = completeScratch;
-        doomed.Clear();
-        CollectSubtree(root, doomed);
-        root.Transform.DetachForDestroy();
-        for (var d = 0; d < doomed.Count; d++)
-        {
-            var go = doomed[d];
-            var list = go.Components;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                if (c is Behaviour b && b.Awoken)
-                {
-                    Call(b, Hook.OnDestroy);
-                }
-
-                c.IsDestroyed = true;
-                c.OnDetached(this);
-            }
-
-            go.IsDestroyed = true;
-        }
-
-        doomed.Clear();
-        anyDestroyed = true;
-    }
-
-    private void CompleteComponent(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-
-        if (c is Behaviour b && b.Awoken)
-        {
-            Call(b, Hook.OnDestroy);
-        }
-
-        c.IsDestroyed = true;
-        c.OnDetached(this);
-        c.GameObject.RemoveComponent(c);
-        anyDestroyed = true;
     }
 
     // The per-frame hooks are called directly, without the switch of the rare ones.
@@ -893,35 +593,5 @@ public sealed class World : IDisposable
         }
 
         particlesPlaying.RemoveRange(w, particlesPlaying.Count - w);
-    }
-
-    private void Call(Behaviour b, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Awake: b.Awake(); break;
-                case Hook.OnEnable: b.OnEnable(); break;
-                case Hook.Start: b.Start(); break;
-                case Hook.OnDisable: b.OnDisable(); break;
-                case Hook.OnDestroy: b.OnDestroy(); break;
-                case Hook.ApplicationQuit: b.OnApplicationQuit(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            ReportException(e, b);
-        }
-    }
-
-    private enum Hook
-    {
-        Awake,
-        OnEnable,
-        Start,
-        OnDisable,
-        OnDestroy,
-        ApplicationQuit,
     }
 }

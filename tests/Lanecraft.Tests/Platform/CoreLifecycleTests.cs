@@ -202,4 +202,86 @@ public sealed class CoreLifecycleTests
         Assert.Null(GameObject.Find("Half"));
         Assert.Equal(1, host.World.ObjectCount);
     }
+
+    /// <summary>
+    /// A behaviour that switches itself off or destroys itself in its Awake is not ready, however it
+    /// woke: added to a live object, its object switched on, or built with a template.
+    /// </summary>
+    [Theory]
+    [InlineData("added", false, "Awake")]
+    [InlineData("switched on", false, "Awake")]
+    [InlineData("built", false, "Awake")]
+    [InlineData("added", true, "Awake OnDestroy")]
+    [InlineData("switched on", true, "Awake OnDestroy")]
+    [InlineData("built", true, "Awake OnDestroy")]
+    public void A_behaviour_that_refuses_in_its_Awake_gets_no_OnEnable(string wokenBy, bool destroys, string expectedHooks)
+    {
+        using var host = new HeadlessHost();
+        Refuser refuser = destroys ? Wake<DestroysItselfInAwake>(wokenBy) : Wake<SwitchesOffInAwake>(wokenBy);
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(expectedHooks, string.Join(' ', refuser.Hooks));
+    }
+
+    private static T Wake<T>(string wokenBy)
+        where T : Refuser, new()
+    {
+        switch (wokenBy)
+        {
+            case "added":
+                return new GameObject("Live").AddComponent<T>();
+            case "switched on":
+                var go = new GameObject("Off");
+                go.SetActive(false);
+                var added = go.AddComponent<T>();
+                go.SetActive(true);
+                return added;
+            case "built":
+                T? built = null;
+                GameObject.Instantiate(new Template("Refusing", () =>
+                {
+                    var root = new GameObject("Built");
+                    built = root.AddComponent<T>();
+                    return root;
+                }));
+                return built!;
+            default:
+                throw new ArgumentException($"Unknown way to wake '{wokenBy}'.", nameof(wokenBy));
+        }
+    }
+
+    private abstract class Refuser : Behaviour
+    {
+        public List<string> Hooks { get; } = [];
+
+        protected abstract void Refuse();
+
+        protected override void Awake()
+        {
+            Hooks.Add("Awake");
+            Refuse();
+        }
+
+        protected override void OnEnable() => Hooks.Add("OnEnable");
+
+        protected override void Start() => Hooks.Add("Start");
+
+        protected override void Update() => Hooks.Add("Update");
+
+        protected override void OnDisable() => Hooks.Add("OnDisable");
+
+        protected override void OnDestroy() => Hooks.Add("OnDestroy");
+    }
+
+    private sealed class SwitchesOffInAwake : Refuser
+    {
+        protected override void Refuse() => Enabled = false;
+    }
+
+    private sealed class DestroysItselfInAwake : Refuser
+    {
+        protected override void Refuse() => GameObject.Destroy(this);
+    }
 }

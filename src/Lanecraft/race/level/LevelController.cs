@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 
@@ -23,52 +22,60 @@ public sealed class LevelController : SceneBehaviour
     /// <summary>The tutorial hint is chosen at race start only up to this level.</summary>
     public const int LastTutorialLevel = 4;
 
-    /// <summary>Parent of the zone copies; its position is where the first zone begins.</summary>
-    public Transform LevelRoot = null!;
+    // The controller runs the race and keeps the racers; choosing the tools, building the track
+    // and the standings are jobs of their own. The members below stay where the game and its
+    // screens look for them, in their long-standing order, and forward to those collaborators.
+    private readonly ToolOffer offer = new();
+    private readonly TrackBuilder track = new();
+    private readonly Standings standings = new();
 
-    /// <summary>Start position of each racer by ID; entry 0 is the zero of the progress measure.</summary>
-    public List<Transform> StartPoints = [];
+    /// <summary>Parent of the zone copies; its position is where the first zone begins. Set by the scene.</summary>
+    public Transform LevelRoot { get; set; } = null!;
 
-    /// <summary>The finish line; moved by every generation.</summary>
-    public Transform Goal = null!;
+    /// <summary>Start position of each racer by ID; entry 0 is the zero of the progress measure. Filled by the scene.</summary>
+    public List<Transform> StartPoints { get; } = [];
 
-    /// <summary>All racers; entry i has ID i, entry 0 is the player's racer.</summary>
-    public List<Agent> Players = [];
+    /// <summary>The finish line; moved by every generation. Set by the scene.</summary>
+    public Transform Goal { get; set; } = null!;
 
-    public List<Zone> Zones = [];
+    /// <summary>All racers; entry i has ID i, entry 0 is the player's racer. Filled by the scene.</summary>
+    public List<Agent> Players { get; } = [];
+
+    /// <summary>The level's zones in track order.</summary>
+    public List<Zone> Zones => track.Zones;
 
     /// <summary>Each racer's obstacles in track order, keyed by racer ID (the lane).</summary>
-    public Dictionary<int, List<Obstacle>> Obstacles = [];
+    public Dictionary<int, List<Obstacle>> Obstacles => track.Obstacles;
 
-    public ParticleEffect? FxWin;
+    /// <summary>The victory effect. Set by the scene.</summary>
+    public ParticleEffect? FxWin { get; set; }
 
-    /// <summary>Sky materials; one is picked per generation.</summary>
-    public List<Material> SkyColor = [];
+    /// <summary>Sky materials; one is picked per generation. Filled by the scene.</summary>
+    public List<Material> SkyColor { get; } = [];
 
-    public MeshRenderer? SkyMesh;
+    /// <summary>The sky dome that shows the picked material. Set by the scene.</summary>
+    public MeshRenderer? SkyMesh { get; set; }
 
     /// <summary>The tools offered in this level, in button order; every racer starts holding entry 0.</summary>
-    public List<ToolConfig> ToolConfigs = [];
+    public List<ToolConfig> ToolConfigs => offer.Tools;
 
     /// <summary>One zone kind per offered tool (duplicates allowed).</summary>
-    public List<ZoneConfig> ZoneConfigs = [];
+    public List<ZoneConfig> ZoneConfigs => offer.ZoneKinds;
 
-    public int currentZoneCount;
+    /// <summary>Number of zones in this level.</summary>
+    public int currentZoneCount => track.ZoneCount;
 
     /// <summary>The zone kind placed last.</summary>
-    public ZoneConfig? rndZoneCfg;
+    public ZoneConfig? rndZoneCfg => track.LastZoneKind;
 
     /// <summary>Track length along z, from start point 0 to the goal.</summary>
-    public float totalLength;
+    public float totalLength => track.TotalLength;
 
     /// <summary>The player's progress along z.</summary>
-    public float currentLength;
+    public float currentLength => standings.PlayerProgress;
 
     /// <summary>The environment scenery now shown, from the pool.</summary>
-    public GameObject? envi;
-
-    /// <summary>IDs of the racers that passed the goal, in order of arrival.</summary>
-    public List<int> playerFinished = [];
+    public GameObject? envi => track.Scenery;
 
     private static LevelController? instance;
     private static bool gameStarted;
@@ -90,6 +97,9 @@ public sealed class LevelController : SceneBehaviour
         get => gameStarted;
         set => gameStarted = value;
     }
+
+    /// <summary>IDs of the racers that passed the goal, in order of arrival.</summary>
+    public List<int> playerFinished => standings.Arrivals;
 
     /// <summary>The player's racer.</summary>
     public Player MyPlayer => (Player)Players[0];
@@ -116,7 +126,7 @@ public sealed class LevelController : SceneBehaviour
 
         RandomizeTool(Math.Min(OwnedToolCount(), MaxOfferedTools));
         GenerateLevel();
-        playerFinished.Clear();
+        standings.Clear();
         CameraController.Instance?.InstantPlay();
         if (FxWin is not null)
         {
@@ -138,180 +148,27 @@ public sealed class LevelController : SceneBehaviour
         }
 
         EventGlobalManager.Instance?.OnStartMatch.Invoke();
-        ChooseTutorialHint();
+        ToolOffer.ChooseTutorialHint(GM?.Data, Players, Obstacles, Cfg);
     }
 
     /// <summary>Chooses the offered tools: a pending tutorial tool first, then owned tools in random order.</summary>
-    public void RandomizeTool(int count)
-    {
-        ToolConfigs.Clear();
-        var data = GM?.Data;
-        if (data is null)
-        {
-            GetAvailableZones();
-            return;
-        }
-
-        var owned = data.GetListToolUnlocked();
-        if (data.TutTool != TOOLS.NONE)
-        {
-            var tutorial = Cfg.GetToolConfig(data.TutTool);
-            if (tutorial is not null)
-            {
-                ToolConfigs.Add(tutorial);
-            }
-
-            owned.Remove(data.TutTool);
-            count--;
-        }
-
-        var picked = Utils.PickRandom(owned, Math.Min(count, owned.Count), null);
-        for (int i = 0; i < picked.Count; i++)
-        {
-            var config = Cfg.GetToolConfig(picked[i]);
-            if (config is not null)
-            {
-                ToolConfigs.Add(config);
-            }
-        }
-
-        GetAvailableZones();
-    }
+    public void RandomizeTool(int count) => offer.Choose(count, GM?.Data, Cfg);
 
     /// <summary>One zone kind per offered tool, in the same order.</summary>
-    public void GetAvailableZones()
-    {
-        ZoneConfigs.Clear();
-        for (int i = 0; i < ToolConfigs.Count; i++)
-        {
-            var zone = Cfg.GetZoneConfig(ToolConfigs[i].AvaiableZone);
-            if (zone is not null)
-            {
-                ZoneConfigs.Add(zone);
-            }
-        }
-    }
+    public void GetAvailableZones() => offer.DeriveZoneKinds(Cfg);
 
     /// <summary>Builds the track: scenery, sky, the zones 20 units apart, each lane's obstacles, the goal.</summary>
-    public void GenerateLevel()
-    {
-        var data = GM?.Data;
-        if (envi is not null)
-        {
-            SimplePool.Despawn(envi);
-            envi = null;
-        }
-
-        var themes = Cfg.Progress.Themes;
-        int theme = data?.CurrentTheme ?? 1;
-        var themeName = theme >= 0 && theme < themes.Count ? themes[theme] : null;
-        var themeTemplate = ContentLibrary.FindTemplate(themeName);
-        if (themeTemplate is not null)
-        {
-            envi = SimplePool.Spawn(themeTemplate);
-        }
-
-        if (SkyMesh is not null && SkyColor.Count > 0)
-        {
-            SkyMesh.Material = Utils.PickRandom(SkyColor);
-        }
-
-        Zones.Clear();
-        Obstacles.Clear();
-        GameManager.DestroyChildren(LevelRoot);
-        var pos = LevelRoot.Position;
-        currentZoneCount = Math.Max(data?.ZoneCount ?? 0, ToolConfigs.Count);
-
-        ListUtil.Shuffle(ZoneConfigs);
-        var order = new List<ZoneConfig>(ZoneConfigs);
-        if (order.Count < currentZoneCount && ZoneConfigs.Count > 0)
-        {
-            // The zone count asks for more zones than there are tools: top up with the same
-            // kinds in a second random order, repeated.
-            ListUtil.Shuffle(ZoneConfigs);
-            for (int next = 0; order.Count < currentZoneCount; next = (next + 1) % ZoneConfigs.Count)
-            {
-                order.Add(ZoneConfigs[next]);
-            }
-        }
-
-        for (int i = 0; i < order.Count; i++)
-        {
-            rndZoneCfg = order[i];
-            var copy = GameObject.Instantiate(ContentLibrary.GetTemplate(rndZoneCfg.Template), pos, Quaternion.Identity, LevelRoot);
-            var zone = copy.GetComponent<Zone>()
-                ?? throw new InvalidOperationException($"The zone template '{rndZoneCfg.Template}' has no Zone component.");
-            zone.Init();
-            Zones.Add(zone);
-            foreach (var (lane, obstacles) in zone.ObstaclesDic)
-            {
-                if (!Obstacles.TryGetValue(lane, out var list))
-                {
-                    list = [];
-                    Obstacles.Add(lane, list);
-                }
-
-                list.AddRange(obstacles);
-            }
-
-            pos += new Vector3(0f, 0f, ZoneLength);
-        }
-
-        Goal.Position = pos + new Vector3(0f, 0f, GoalBehindLastZone);
-        totalLength = Goal.Position.Z - StartPoints[0].Position.Z;
-    }
+    public void GenerateLevel() => track.Build(this, offer, GM?.Data, Cfg);
 
     /// <summary>The place of a newly arrived racer, from 0; −1 for a racer already placed.</summary>
-    public int SetResult(int id)
-    {
-        if (playerFinished.Contains(id))
-        {
-            return -1;
-        }
-
-        int place = playerFinished.Count;
-        playerFinished.Add(id);
-        return place;
-    }
+    public int SetResult(int id) => standings.SetResult(id);
 
     /// <summary>
-    /// The racer's place right now, from 0 (0 = leading): a racer that has arrived keeps the place it
-    /// was given; the others follow the arrived ones in order of how far along the track they are,
-    /// a tie going to the racer earlier in <see cref="Players"/>, as at the goal. Once racer 0 has
-    /// arrived this is its final place. −1 for an ID that is not a racer's.
+    /// The racer's place right now, from 0 (0 = leading): the arrived ones in their order, then the
+    /// others by how far along the track they are. Once racer 0 has arrived this is its final place.
+    /// −1 for an ID that is not a racer's.
     /// </summary>
-    public int PlaceOf(int id)
-    {
-        if (id < 0 || id >= Players.Count)
-        {
-            return -1;
-        }
-
-        int arrived = playerFinished.IndexOf(id);
-        if (arrived >= 0)
-        {
-            return arrived;
-        }
-
-        float z = Players[id].Transform.Position.Z;
-        int place = playerFinished.Count;
-        for (int i = 0; i < Players.Count; i++)
-        {
-            var other = Players[i];
-            if (i == id || playerFinished.Contains(other.ID))
-            {
-                continue;
-            }
-
-            float otherZ = other.Transform.Position.Z;
-            if (otherZ > z || (otherZ == z && i < id))
-            {
-                place++;
-            }
-        }
-
-        return place;
-    }
+    public int PlaceOf(int id) => standings.PlaceOf(id, Players);
 
     /// <summary>The player's racer has arrived: the race stops and the camera shows the racer.</summary>
     public void EndLevel()
@@ -467,58 +324,7 @@ public sealed class LevelController : SceneBehaviour
             return;
         }
 
-        currentLength = Players[0].Transform.Position.Z - StartPoints[0].Position.Z;
-        RaceScreens.UpdateProgressBar(currentLength / totalLength);
-    }
-
-    private void ChooseTutorialHint()
-    {
-        var data = GM?.Data;
-        if (data is null || data.Level > LastTutorialLevel || data.TutTool != TOOLS.NONE)
-        {
-            return;
-        }
-
-        var player = MyPlayer;
-        var first = player.MyObstacle;
-        var fit = player.Tool?.MyConfig?.EffectiveObstacle ?? OBSTACLES.NONE;
-        if (first is null)
-        {
-            return;
-        }
-
-        if (first.ID != fit)
-        {
-            SetHint(data, player, Cfg.GetBetFitToolForObstacle(first.ID), first.ID);
-            return;
-        }
-
-        if (!Obstacles.TryGetValue(0, out var lane))
-        {
-            return;
-        }
-
-        for (int i = 1; i < lane.Count; i++)
-        {
-            if (lane[i].ID != fit)
-            {
-                var tool = Cfg.GetBetFitToolForObstacle(lane[i].ID);
-                SetHint(data, player, tool, Cfg.GetToolConfig(tool)?.EffectiveObstacle ?? lane[i].ID);
-                return;
-            }
-        }
-    }
-
-    // An obstacle no configured tool suits has nothing to teach; the hint stays unset.
-    private static void SetHint(GameData data, Player player, TOOLS tool, OBSTACLES at)
-    {
-        if (tool == TOOLS.NONE)
-        {
-            return;
-        }
-
-        data.TutTool = tool;
-        player.toolTut = at;
+        RaceScreens.UpdateProgressBar(standings.MeasureProgress(Players[0].Transform.Position.Z, StartPoints[0].Position.Z, totalLength));
     }
 
     private int OwnedToolCount() => GM?.Data?.ToolUpgradeData.Count ?? 0;
