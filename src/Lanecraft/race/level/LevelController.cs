@@ -62,6 +62,8 @@ public sealed class LevelController : SceneBehaviour
     /// <summary>One zone kind per offered tool (duplicates allowed).</summary>
     public List<ZoneConfig> ZoneConfigs => offer.ZoneKinds;
 
+    // The level's own record of the race keeps the camelCase names the game gives it.
+#pragma warning disable IDE1006
     /// <summary>Number of zones in this level.</summary>
     public int currentZoneCount => track.ZoneCount;
 
@@ -76,6 +78,7 @@ public sealed class LevelController : SceneBehaviour
 
     /// <summary>The environment scenery now shown, from the pool.</summary>
     public GameObject? envi => track.Scenery;
+#pragma warning restore IDE1006
 
     private static LevelController? instance;
     private static bool gameStarted;
@@ -99,7 +102,9 @@ public sealed class LevelController : SceneBehaviour
     }
 
     /// <summary>IDs of the racers that passed the goal, in order of arrival.</summary>
+#pragma warning disable IDE1006 // the game's name for the arrival order
     public List<int> playerFinished => standings.Arrivals;
+#pragma warning restore IDE1006
 
     /// <summary>The player's racer.</summary>
     public Player MyPlayer => (Player)Players[0];
