@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 
@@ -70,6 +69,7 @@ public sealed class LevelController : SceneBehaviour
     /// <summary>IDs of the racers that passed the goal, in order of arrival.</summary>
     public List<int> playerFinished = [];
 
+    private static readonly Action refreshBuffFx = static () => Instance?.MyPlayer?.UpdateBuffFx();
     private static LevelController? instance;
     private static bool gameStarted;
 
@@ -98,7 +98,7 @@ public sealed class LevelController : SceneBehaviour
     public void ResetLevel()
     {
         GameStarted = false;
-        RaceScreens.ShowMainScreen();
+        RaceEvents.LevelReset();
         var gm = GM;
         if (gm is not null)
         {
@@ -366,7 +366,14 @@ public sealed class LevelController : SceneBehaviour
         FxWin.Play();
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+
+        // The buff's effect follows the buff chosen on the home screen; listening again changes nothing.
+        GameManager.BuffChosen -= refreshBuffFx;
+        GameManager.BuffChosen += refreshBuffFx;
+    }
 
     protected override void Start() => ResetLevel();
 
@@ -433,7 +440,7 @@ public sealed class LevelController : SceneBehaviour
                 if (racer.ID == 0)
                 {
                     EndLevel();
-                    RaceScreens.ShowDefeatScreen();
+                    RaceEvents.PlayerLost();
                 }
             }
             else
@@ -442,7 +449,7 @@ public sealed class LevelController : SceneBehaviour
                 if (racer.ID == 0)
                 {
                     EndLevel();
-                    RaceScreens.ShowVictoryScreen();
+                    RaceEvents.PlayerWon();
                     for (int j = 0; j < Players.Count; j++)
                     {
                         var other = Players[j];
@@ -462,13 +469,13 @@ public sealed class LevelController : SceneBehaviour
 
     private void UpdateMapIndicator()
     {
-        if (!RaceScreens.PlayScreenExists)
+        if (!RaceEvents.ProgressShown)
         {
             return;
         }
 
         currentLength = Players[0].Transform.Position.Z - StartPoints[0].Position.Z;
-        RaceScreens.UpdateProgressBar(currentLength / totalLength);
+        RaceEvents.ProgressChanged(currentLength / totalLength);
     }
 
     private void ChooseTutorialHint()

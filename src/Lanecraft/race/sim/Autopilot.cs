@@ -19,15 +19,11 @@ namespace Lanecraft.Tools;
 /// With <see cref="Chaos"/> on it plays through the screens like a restless player instead (see
 /// <see cref="ChaosPlayer"/>).
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed class Autopilot : Behaviour, IRaceEvents
 {
     public const float ReactionMin = 0.2f;
     public const float ReactionMax = 0.6f;
 
-    private Action? onVictory;
-    private Action? onDefeat;
-    private Action? onRevive;
-    private Action<TOOLS>? onTutorial;
     private ChaosPlayer? chaos;
     private Phase phase;
     private Obstacle? lastObstacle;
@@ -89,7 +85,7 @@ public sealed class Autopilot : Behaviour
     public event Action<RaceOutcome>? RaceEnded;
 
     /// <summary>True while the game's screens answer the race, so the autopilot plays through them.</summary>
-    public static bool ThroughScreens => RaceScreens.UsesGameScreens;
+    public static bool ThroughScreens => GameScreens.AnswerTheRace;
 
     /// <summary>Routes the race's screen calls to this autopilot, unless the game's screens answer them.</summary>
     public void Install()
@@ -99,20 +95,14 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        RaceScreens.ShowVictoryScreen = onVictory ??= OnVictory;
-        RaceScreens.ShowDefeatScreen = onDefeat ??= OnDefeat;
-        RaceScreens.ShowReviveScreen = onRevive ??= OnRevive;
-        RaceScreens.ShowTutorial = onTutorial ??= OnTutorial;
+        RaceEvents.Listen(this);
     }
 
     protected override void Awake() => Install();
 
     protected override void OnDestroy()
     {
-        if (onVictory is not null && RaceScreens.ShowVictoryScreen == onVictory)
-        {
-            RaceScreens.Reset();
-        }
+        RaceEvents.Stop(this);
     }
 
     protected override void Update()
@@ -147,7 +137,7 @@ public sealed class Autopilot : Behaviour
                     {
                         BuyWithoutScreens(level);
                         level.StartLevel();
-                        RaceScreens.ShowPlayScreen();
+                        RaceEvents.RaceBegun();
                         BeginRace(level);
                     }
                 }
@@ -504,7 +494,7 @@ public sealed class Autopilot : Behaviour
         }
 
         revives++;
-        RaceScreens.ShowPlayScreen();
+        RaceEvents.RaceBegun();
     }
 
     // What the tutorial popup's one accepted button does: take the tool and drop the hint.
@@ -602,6 +592,14 @@ public sealed class Autopilot : Behaviour
         waitBegun = false;
         RaceEnded?.Invoke(outcome);
     }
+
+    void IRaceEvents.PlayerWon() => OnVictory();
+
+    void IRaceEvents.PlayerLost() => OnDefeat();
+
+    void IRaceEvents.PlayerDied() => OnRevive();
+
+    void IRaceEvents.TutorialWanted(TOOLS tool) => OnTutorial(tool);
 
     private void OnVictory() => OnResult(0);
 
