@@ -7,7 +7,8 @@ namespace Lanecraft.Tests.Architecture;
 
 /// <summary>
 /// The layers point one way: the engine knows nothing of the game, the core nothing of the race,
-/// the race nothing of its screens, sounds or tooling, and only the desktop host knows Raylib.
+/// the race nothing of its screens, sounds, content or tooling, the audio nothing of the screens
+/// or the content, and only the desktop host knows Raylib.
 /// Each rule names the types that break it, so a failure says which reference to take out.
 /// </summary>
 public sealed class LayerTests
@@ -19,6 +20,7 @@ public sealed class LayerTests
     {
         { "Lanecraft.Core", ["Lanecraft.Race", "Lanecraft.UI", "Lanecraft.Audio", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
         { "Lanecraft.Race", ["Lanecraft.UI", "Lanecraft.Audio", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
+        { "Lanecraft.Audio", ["Lanecraft.UI", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
     };
 
     [Fact]
