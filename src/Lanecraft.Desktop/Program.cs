@@ -1,4 +1,4 @@
-using Lanecraft.Audio;
+using Lanecraft.Content.Sounds;
 using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;

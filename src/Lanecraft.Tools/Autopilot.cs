@@ -2,6 +2,7 @@ using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tools;
 
@@ -15,7 +16,7 @@ namespace Lanecraft.Tools;
 /// (<see cref="ScreenFrontEnd"/>), so the screens' own code runs in every race; in a bare race there
 /// are no screens, and <see cref="BareRaceFrontEnd"/> answers the race's seam as they would.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed class Autopilot : Behaviour, IRaceEvents
 {
     public const float ReactionMin = 0.2f;
     public const float ReactionMax = 0.6f;
@@ -24,10 +25,6 @@ public sealed class Autopilot : Behaviour
     public const int MaxShoppingFrames = 600;
 
     private readonly SteadyPlayer steady = new(SimulationOptions.DefaultPlayerSkill, new SeededRandom(1));
-    private Action? onVictory;
-    private Action? onDefeat;
-    private Action? onRevive;
-    private Action<TOOLS>? onTutorial;
     private ChaosPlayer? chaos;
     private ScreenFrontEnd? screenFrontEnd;
     private BareRaceFrontEnd? bareFrontEnd;
@@ -91,7 +88,7 @@ public sealed class Autopilot : Behaviour
     #pragma warning restore CA1003
 
     /// <summary>True while the game's screens answer the race, so the autopilot plays through them.</summary>
-    public static bool ThroughScreens => RaceScreens.UsesGameScreens;
+    public static bool ThroughScreens => GameScreens.AnswerTheRace;
 
     /// <summary>The restless player, once <see cref="Chaos"/> is on and only with the screens up.</summary>
     internal ChaosPlayer? Restless => Chaos && ThroughScreens ? chaos ??= new ChaosPlayer(steady, ChaosCounts) : null;
@@ -120,20 +117,14 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        RaceScreens.ShowVictoryScreen = onVictory ??= OnVictory;
-        RaceScreens.ShowDefeatScreen = onDefeat ??= OnDefeat;
-        RaceScreens.ShowReviveScreen = onRevive ??= OnRevive;
-        RaceScreens.ShowTutorial = onTutorial ??= OnTutorial;
+        RaceEvents.Listen(this);
     }
 
     protected override void Awake() => Install();
 
     protected override void OnDestroy()
     {
-        if (onVictory is not null && RaceScreens.ShowVictoryScreen == onVictory)
-        {
-            RaceScreens.Reset();
-        }
+        RaceEvents.Stop(this);
     }
 
     protected override void Update()
@@ -291,6 +282,14 @@ public sealed class Autopilot : Behaviour
 
     // What the race asks, through its seam in a bare race or as the screens show it: a result, a
     // death, the tutorial.
+    void IRaceEvents.PlayerWon() => OnVictory();
+
+    void IRaceEvents.PlayerLost() => OnDefeat();
+
+    void IRaceEvents.PlayerDied() => OnRevive();
+
+    void IRaceEvents.TutorialWanted(TOOLS tool) => OnTutorial(tool);
+
     internal void OnVictory() => OnResult(0);
 
     internal void OnDefeat() => OnResult(LevelController.Instance?.playerFinished.IndexOf(0) ?? -1);

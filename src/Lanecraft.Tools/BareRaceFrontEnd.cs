@@ -21,7 +21,7 @@ internal sealed class BareRaceFrontEnd(Autopilot pilot) : IAutopilotFrontEnd
     {
         BuyWithoutScreens(level);
         level.StartLevel();
-        RaceScreens.ShowPlayScreen();
+        RaceEvents.RaceBegun();
         pilot.BeginRace(level);
     }
 
@@ -56,7 +56,7 @@ internal sealed class BareRaceFrontEnd(Autopilot pilot) : IAutopilotFrontEnd
             level.PickTool(PlayRules.BestFit(level, obstacle));
         }
 
-        RaceScreens.ShowPlayScreen();
+        RaceEvents.RaceBegun();
         return true;
     }
 

@@ -1,4 +1,4 @@
-using Lanecraft.Content;
+using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering;
 
 namespace Lanecraft.Desktop.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;

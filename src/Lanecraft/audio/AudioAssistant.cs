@@ -28,7 +28,7 @@ public sealed partial class AudioAssistant : Behaviour
     private const float CounterSlack = 1e-5f;
 
     private static readonly List<TYPE_SOUND> mixBuffer = new(32);
-    private static readonly Action<TYPE_SOUND> shot = Shot;
+    private static readonly RaceSounds raceSounds = new();
     private static AudioAssistant? instance;
 
     private readonly List<AudioSource> sourceScratch = new(2);
@@ -231,8 +231,8 @@ public sealed partial class AudioAssistant : Behaviour
             mixRoutine = StartCoroutine(MixBufferRoutine());
         }
 
-        // The race asks for its effects through the race's own hook.
-        RaceSounds.Play = shot;
+        // The race asks for its effects through its events; listening again changes nothing.
+        RaceEvents.Listen(raceSounds);
         EventGlobalManager.Instance?.OnUpdateSetting.AddListener(UpdateSoundSetting);
     }
 
@@ -288,4 +288,10 @@ public sealed partial class AudioAssistant : Behaviour
     }
 
     private static EventGlobalManager? FindEvents() => GameObject.FindObjectOfType<EventGlobalManager>();
+
+    /// <summary>The race's sound requests, played as one-shots like every other effect.</summary>
+    private sealed class RaceSounds : IRaceEvents
+    {
+        public void SoundWanted(TYPE_SOUND type) => Shot(type);
+    }
 }

@@ -1,18 +1,7 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
 namespace Lanecraft.Content;
-
-/// <summary>What a template builds, so a table that names one of another kind is caught at load.</summary>
-public enum TemplateKind
-{
-    Effect,
-    Tool,
-    Projectile,
-    Obstacle,
-    Zone,
-    Theme,
-    Racer,
-}
 
 /// <summary>Collects every template the content code builds, under the names the tables use.</summary>
 internal static class ContentTemplates

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Race;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lanecraft.Content;
 
 namespace Lanecraft.Core;
 

@@ -1,13 +1,46 @@
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
-using Lanecraft.Race;
-using Lanecraft.UI;
 
 namespace Lanecraft.Core;
 
 /// <summary>Owns the player record for the run, performs start-up and keeps the buff chosen for the coming race.</summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    // Static rather than on the instance: the race and the splash listen from their own Awake,
+    // and asking for the instance there would make the manager early (Instance makes one on
+    // demand), before the scene that holds it. A host shutdown drops the listeners.
+    private static Action? buffChosen;
+    private static Action? startedUp;
+
+    static GameManager()
+    {
+        PlatformResets.Register(
+            typeof(GameManager),
+            static () =>
+            {
+                buffChosen = null;
+                startedUp = null;
+            },
+            nameof(buffChosen),
+            nameof(startedUp));
+    }
+
+    /// <summary>Raised by <see cref="SetBuff"/> once the buff is chosen; the level refreshes its racer's buff effect.</summary>
+#pragma warning disable CA1003 // a signal with nothing to carry; listeners read the manager themselves
+    public static event Action? BuffChosen
+    {
+        add => buffChosen += value;
+        remove => buffChosen -= value;
+    }
+
+    /// <summary>Raised at the end of start-up, once the record is ready; the splash then loads the gameplay scene.</summary>
+    public static event Action? StartedUp
+    {
+        add => startedUp += value;
+        remove => startedUp -= value;
+    }
+#pragma warning restore CA1003
+
     /// <summary>The player record; set at start-up and never replaced.</summary>
     public GameData? Data;
 
@@ -50,7 +83,7 @@ public sealed class GameManager : Singleton<GameManager>
             BuffValue = cfg.BonusStats[level];
         }
 
-        LevelController.Instance?.MyPlayer?.UpdateBuffFx();
+        buffChosen?.Invoke();
     }
 
     /// <summary>60 frames per second at full render size, or 30 at half size.</summary>
@@ -93,8 +126,8 @@ public sealed class GameManager : Singleton<GameManager>
         GameInited = true;
         EventGlobalManager.Instance?.OnUpdateSetting.Invoke();
 
-        // Only the splash scene holds a splash manager; a game booted straight into a race has none.
-        SplashManager.Instance?.Load();
+        // Only the splash scene listens; a game booted straight into a race has no splash.
+        startedUp?.Invoke();
     }
 
     protected override void OnDestroy()

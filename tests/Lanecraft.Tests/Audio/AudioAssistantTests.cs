@@ -92,7 +92,7 @@ public sealed class AudioAssistantTests
     public void Race_requests_reach_the_assistant()
     {
         using var rig = new AudioRig();
-        RaceSounds.Shot(TYPE_SOUND.WATER);
+        RaceEvents.SoundWanted(TYPE_SOUND.WATER);
         Assert.Equal(["WATER"], rig.Effects);
     }
 

@@ -113,7 +113,7 @@ public sealed class BootTests
         using var host = new HeadlessHost();
         Lanecraft.UI.Boot.Install();
         host.RunUntil(() => LevelController.Instance is not null);
-        RaceSounds.Shot(TYPE_SOUND.USE_TOOL);
+        RaceEvents.SoundWanted(TYPE_SOUND.USE_TOOL);
         var played = host.Audio.Played[^1];
         Assert.Equal(("USE_TOOL", true, 1f), (played.ClipName, played.OneShot, played.HeardVolume));
     }

@@ -11,7 +11,7 @@ namespace Lanecraft.Tests.Race;
 /// racers and obstacles placed where a test wants them. A driver steps the racers each frame.
 /// Frames are 1/64 s so that 0.25 s is a whole number of frames.
 /// </summary>
-internal sealed class AgentTestsRig : IDisposable
+internal sealed class AgentTestsRig : IDisposable, IRaceEvents
 {
     public const float Frame = 1f / 64f;
 
@@ -36,11 +36,7 @@ internal sealed class AgentTestsRig : IDisposable
         box.Size = new Vector3(20f, 1f, 200f);
         box.IsGround = true;
 
-        RaceSounds.Play = Sounds.Add;
-        RaceHaptics.HapticFeedbackHook = () => HapticCount++;
-        RaceHaptics.InteractFeedbackHook = () => InteractCount++;
-        RaceScreens.ShowReviveScreen = () => ReviveScreens++;
-        RaceScreens.ShowTutorial = Tutorials.Add;
+        RaceEvents.Listen(this);
     }
 
     public HeadlessHost Host { get; }
@@ -66,6 +62,9 @@ internal sealed class AgentTestsRig : IDisposable
     public int InteractCount { get; private set; }
 
     public int ReviveScreens { get; private set; }
+
+    /// <summary>Whether the race's sounds are written to <see cref="Sounds"/>; off where a test measures allocation.</summary>
+    public bool RecordSounds { get; set; } = true;
 
     public float Speed => Cfg.Stats.DefaultSpeed;
 
@@ -220,4 +219,20 @@ internal sealed class AgentTestsRig : IDisposable
         go.Transform.LocalPosition = local;
         return go.Transform;
     }
+
+    void IRaceEvents.SoundWanted(TYPE_SOUND type)
+    {
+        if (RecordSounds)
+        {
+            Sounds.Add(type);
+        }
+    }
+
+    void IRaceEvents.PlayerBrokeObstacle() => HapticCount++;
+
+    void IRaceEvents.PlayerStruck() => InteractCount++;
+
+    void IRaceEvents.PlayerDied() => ReviveScreens++;
+
+    void IRaceEvents.TutorialWanted(TOOLS tool) => Tutorials.Add(tool);
 }

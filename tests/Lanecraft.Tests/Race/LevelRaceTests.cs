@@ -168,8 +168,7 @@ public sealed class LevelRaceTests
         using var scene = new LevelTestsScene(seed: 6, zoneCount: 3, TOOLS.AXE, TOOLS.PICKAXE);
         var fractions = new List<float>();
         var shown = false;
-        RaceScreens.PlayScreenQuery = () => shown;
-        RaceScreens.UpdateProgressBar = fractions.Add;
+        RaceEvents.Listen(new ProgressWatch(() => shown, fractions));
         scene.StartWithQuietBots();
         var player = scene.Player;
         player.SetState(new IdleState(player, AgentAnimation.Idle));
@@ -235,5 +234,13 @@ public sealed class LevelRaceTests
 
         scene.Level.ResetLevel();
         Assert.False(fx.GameObject.ActiveSelf || fx.IsPlaying);
+    }
+
+    /// <summary>A play screen that is on while <c>shown</c> says so and writes down every progress it is told.</summary>
+    private sealed class ProgressWatch(Func<bool> shown, List<float> fractions) : IRaceEvents
+    {
+        public bool ShowsProgress => shown();
+
+        public void ProgressChanged(float fraction) => fractions.Add(fraction);
     }
 }

@@ -10,7 +10,7 @@ namespace Lanecraft.Tests.Race;
 /// The real gameplay scene booted headless, with the player owning the tools a test names, and
 /// every screen call recorded. The level is built and waits on the main screen.
 /// </summary>
-internal sealed class LevelTestsScene : IDisposable
+internal sealed class LevelTestsScene : IDisposable, IRaceEvents
 {
     public LevelTestsScene(int seed = 1, int zoneCount = 3, params TOOLS[] owned)
     {
@@ -18,10 +18,7 @@ internal sealed class LevelTestsScene : IDisposable
         Level = LevelController.Instance!;
         Cfg = ConfigManager.Instance!;
         Events = EventGlobalManager.Instance!;
-        RaceScreens.ShowMainScreen = () => Screens.Add("Main");
-        RaceScreens.ShowVictoryScreen = () => Screens.Add("Victory");
-        RaceScreens.ShowDefeatScreen = () => Screens.Add("Defeat");
-        RaceScreens.ShowReviveScreen = () => Screens.Add("Revive");
+        RaceEvents.Listen(this);
         Data.ZoneCount = zoneCount;
         if (owned.Length > 0)
         {
@@ -98,4 +95,12 @@ internal sealed class LevelTestsScene : IDisposable
     public bool RunUntil(Func<bool> condition, float seconds) => Host.RunUntil(condition, seconds);
 
     public void Dispose() => Host.Dispose();
+
+    void IRaceEvents.LevelReset() => Screens.Add("Main");
+
+    void IRaceEvents.PlayerWon() => Screens.Add("Victory");
+
+    void IRaceEvents.PlayerLost() => Screens.Add("Defeat");
+
+    void IRaceEvents.PlayerDied() => Screens.Add("Revive");
 }

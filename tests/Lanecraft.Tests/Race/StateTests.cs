@@ -371,7 +371,7 @@ public sealed class StateTests
         rig.AddObstacle<Obstacle>(OBSTACLES.BOAT, 1, 1f);
         rig.AddObstacle<Hole>(OBSTACLES.HOLE, 2, 2f);
         rig.AddObstacle<Obstacle>(OBSTACLES.ZOMBIE, 3, 1.5f);
-        RaceSounds.Play = static _ => { };
+        rig.RecordSounds = false;
         rig.StartAll();
         rower.SwitchTool(TOOLS.PADDLE);
         swinger.SwitchTool(TOOLS.ROPE);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
 namespace Lanecraft.Content.Models;

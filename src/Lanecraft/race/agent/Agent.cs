@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 
@@ -176,7 +175,7 @@ public class Agent : SceneBehaviour
                 SimplePool.Spawn(obstacle.fxDestruct, obstacle.Transform.Position, Quaternion.Identity, true);
                 if (ID == 0)
                 {
-                    RaceHaptics.HapticFeedback();
+                    RaceEvents.PlayerBrokeObstacle();
                 }
             }
 
@@ -226,7 +225,7 @@ public class Agent : SceneBehaviour
         Tool = tool;
         if (ID == 0)
         {
-            RaceSounds.Shot(TYPE_SOUND.CHANGE_TOOL);
+            RaceEvents.SoundWanted(TYPE_SOUND.CHANGE_TOOL);
         }
     }
 
@@ -293,7 +292,7 @@ public class Agent : SceneBehaviour
         copy.GetComponent<Arrow>()!.Fire(bridge.Goal, bowArrived ??= OnBowArrowArrived);
         if (ID == 0)
         {
-            RaceSounds.Shot(TYPE_SOUND.ARROW_HIT);
+            RaceEvents.SoundWanted(TYPE_SOUND.ARROW_HIT);
         }
     }
 
@@ -324,8 +323,8 @@ public class Agent : SceneBehaviour
             }
             else
             {
-                RaceScreens.ShowReviveScreen();
-                RaceSounds.Shot(TYPE_SOUND.HIT_HARD);
+                RaceEvents.PlayerDied();
+                RaceEvents.SoundWanted(TYPE_SOUND.HIT_HARD);
             }
 
             if (animDie)
@@ -363,7 +362,7 @@ public class Agent : SceneBehaviour
         SetState(new RunState(this));
         if (ID == 0)
         {
-            RaceHaptics.InteractFeedback();
+            RaceEvents.PlayerStruck();
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class Player : Agent
             && MyObstacle.ID == toolTut
             && Tool?.MyConfig?.EffectiveObstacle != toolTut)
         {
-            RaceScreens.ShowTutorial(tutTool);
+            RaceEvents.TutorialWanted(tutTool);
         }
     }
 

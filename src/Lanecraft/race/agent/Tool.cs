@@ -1,4 +1,3 @@
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 

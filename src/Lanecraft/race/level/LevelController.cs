@@ -80,6 +80,7 @@ public sealed class LevelController : SceneBehaviour
     public GameObject? envi => track.Scenery;
 #pragma warning restore IDE1006
 
+    private static readonly Action refreshBuffFx = static () => Instance?.MyPlayer?.UpdateBuffFx();
     private static LevelController? instance;
     private static bool gameStarted;
 
@@ -113,7 +114,7 @@ public sealed class LevelController : SceneBehaviour
     public void ResetLevel()
     {
         GameStarted = false;
-        RaceScreens.ShowMainScreen();
+        RaceEvents.LevelReset();
         var gm = GM;
         if (gm is not null)
         {
@@ -228,7 +229,14 @@ public sealed class LevelController : SceneBehaviour
         FxWin.Play();
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+
+        // The buff's effect follows the buff chosen on the home screen; listening again changes nothing.
+        GameManager.BuffChosen -= refreshBuffFx;
+        GameManager.BuffChosen += refreshBuffFx;
+    }
 
     protected override void Start() => ResetLevel();
 
@@ -295,7 +303,7 @@ public sealed class LevelController : SceneBehaviour
                 if (racer.ID == 0)
                 {
                     EndLevel();
-                    RaceScreens.ShowDefeatScreen();
+                    RaceEvents.PlayerLost();
                 }
             }
             else
@@ -304,7 +312,7 @@ public sealed class LevelController : SceneBehaviour
                 if (racer.ID == 0)
                 {
                     EndLevel();
-                    RaceScreens.ShowVictoryScreen();
+                    RaceEvents.PlayerWon();
                     for (int j = 0; j < Players.Count; j++)
                     {
                         var other = Players[j];
@@ -324,12 +332,12 @@ public sealed class LevelController : SceneBehaviour
 
     private void UpdateMapIndicator()
     {
-        if (!RaceScreens.PlayScreenExists)
+        if (!RaceEvents.ProgressShown)
         {
             return;
         }
 
-        RaceScreens.UpdateProgressBar(standings.MeasureProgress(Players[0].Transform.Position.Z, StartPoints[0].Position.Z, totalLength));
+        RaceEvents.ProgressChanged(standings.MeasureProgress(Players[0].Transform.Position.Z, StartPoints[0].Position.Z, totalLength));
     }
 
     private int OwnedToolCount() => GM?.Data?.ToolUpgradeData.Count ?? 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 

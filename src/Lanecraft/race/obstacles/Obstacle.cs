@@ -42,7 +42,7 @@ public class Obstacle : SceneBehaviour
         fxHit?.Play();
         if (tool.OwnerID == 0)
         {
-            RaceHaptics.InteractFeedback();
+            RaceEvents.PlayerStruck();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 
@@ -60,7 +59,7 @@ public sealed class Skeleton : Obstacle
         cooldown = ShotInterval;
         if (target.ID == 0)
         {
-            RaceSounds.Shot(TYPE_SOUND.ARROW_HIT);
+            RaceEvents.SoundWanted(TYPE_SOUND.ARROW_HIT);
         }
     }
     #pragma warning restore CA1030
@@ -110,7 +109,7 @@ public sealed class Skeleton : Obstacle
         SimplePool.Spawn(ContentLibrary.GetTemplate(Cfg.Pool.DestructFx), myTrans.Position, Quaternion.Identity, true);
         if (target.ID == 0)
         {
-            RaceSounds.Shot(TYPE_SOUND.HIT);
+            RaceEvents.SoundWanted(TYPE_SOUND.HIT);
         }
     }
 

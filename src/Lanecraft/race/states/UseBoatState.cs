@@ -52,7 +52,7 @@ public sealed class UseBoatState : State
             currentDelay = delaySound;
             if (owner.ID == 0)
             {
-                RaceSounds.Shot(TYPE_SOUND.WATER);
+                RaceEvents.SoundWanted(TYPE_SOUND.WATER);
             }
         }
     }

@@ -38,7 +38,7 @@ public sealed class UseNormalToolState : State
         obstacle.GetHit(owner.Tool);
         if (owner.ID == 0)
         {
-            RaceSounds.Shot(TYPE_SOUND.USE_TOOL);
+            RaceEvents.SoundWanted(TYPE_SOUND.USE_TOOL);
         }
 
         if (obstacle.HP <= 0f)

@@ -1,3 +1,4 @@
+using Lanecraft.Core;
 using Lanecraft.Platform;
 
 namespace Lanecraft.UI;
@@ -12,6 +13,7 @@ public sealed class SplashManager : Behaviour
     public const string LoadingHint = "Tip: pick the right tool for each obstacle!";
 
     private static readonly Action nop = static () => { };
+    private static readonly Action load = static () => Instance?.Load();
     private static SplashManager? instance;
     private static Action mainScreenShow = nop;
 
@@ -47,6 +49,10 @@ public sealed class SplashManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+
+        // Start-up has the record ready before anything can load; listening again changes nothing.
+        GameManager.StartedUp -= load;
+        GameManager.StartedUp += load;
     }
 
     private static void ShowMainScreen() => mainScreenShow();

@@ -18,10 +18,14 @@ public static class GameScreens
     public const float BootTimeout = 30f;
 
     private static readonly Action showMainScreen = MainScreen.Show;
+    private static readonly RaceScreens raceScreens = new();
+
+    /// <summary>True while the game's screens answer the race.</summary>
+    public static bool AnswerTheRace => RaceEvents.IsListening(raceScreens);
 
     public static void Install()
     {
-        RaceScreens.UseGameScreens();
+        RaceEvents.Listen(raceScreens);
         AndroidManager.Install();
         SplashManager.MainScreenShow = showMainScreen;
     }
@@ -75,5 +79,28 @@ public static class GameScreens
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The race's events as the player sees them: the real main, play, result and revive screens,
+    /// the tutorial popup, and the play screen's progress bar while that screen is on.
+    /// </summary>
+    private sealed class RaceScreens : IRaceEvents
+    {
+        public bool ShowsProgress => PlayScreen.Instance is not null;
+
+        public void LevelReset() => MainScreen.Show();
+
+        public void RaceBegun() => PlayScreen.Show();
+
+        public void PlayerWon() => VictoryScreen.Show();
+
+        public void PlayerLost() => DefeatScreen.Show();
+
+        public void PlayerDied() => ReviveScreen.Show();
+
+        public void TutorialWanted(TOOLS tool) => PopupTutorial.Show();
+
+        public void ProgressChanged(float fraction) => PlayScreen.Instance?.UpdateProgressBar(fraction);
     }
 }

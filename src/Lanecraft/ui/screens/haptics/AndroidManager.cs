@@ -11,9 +11,8 @@ namespace Lanecraft.UI;
 /// </summary>
 public sealed class AndroidManager : Behaviour
 {
-    // The race asks through its hooks; these discard the answer, made once so a blow allocates nothing.
-    private static readonly Action hapticHook = static () => HapticFeedback();
-    private static readonly Action interactHook = static () => InteractFeedback();
+    // The race asks through its events; this listener discards the answers.
+    private static readonly RaceHaptics raceHaptics = new();
 
     private static HapticFeedbackManager? mHapticFeedbackManager;
     private static ConfirmVibrateManager? mConfirmFeedbackManager;
@@ -79,8 +78,7 @@ public sealed class AndroidManager : Behaviour
     /// <summary>Points the race's haptic requests at these entry points. Start-up calls it once; doing it again changes nothing.</summary>
     public static void Install()
     {
-        RaceHaptics.HapticFeedbackHook = hapticHook;
-        RaceHaptics.InteractFeedbackHook = interactHook;
+        RaceEvents.Listen(raceHaptics);
     }
 
     protected override void Awake() => Install();
@@ -94,5 +92,13 @@ public sealed class AndroidManager : Behaviour
         mConfirmFeedbackManager = null;
         mRejectFeedbackManager = null;
         mInteractFeedbackManager = null;
+    }
+
+    /// <summary>The race's haptic requests for the player's racer.</summary>
+    private sealed class RaceHaptics : IRaceEvents
+    {
+        public void PlayerBrokeObstacle() => HapticFeedback();
+
+        public void PlayerStruck() => InteractFeedback();
     }
 }

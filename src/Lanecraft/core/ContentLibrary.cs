@@ -1,16 +1,22 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft.Content;
+namespace Lanecraft.Core;
 
 /// <summary>
 /// Resolves the template names that the configuration tables use ("Tool.Axe", "Zone.Grass",
-/// "Fx.Hit", ...) to the templates built in code here, and material names to shared materials.
-/// The tables are made on first use and kept: templates are pure builders, so one set serves
-/// every host, but a host shutdown still drops them so a following game starts afresh.
+/// "Fx.Hit", ...) to the templates the content code builds, and material names to shared
+/// materials. The core and the race look content up by name here and never see the content
+/// code, which sits above them and assembles race objects; the content installs itself as the
+/// <see cref="IContentSource"/> when the game's assembly loads. The tables are made on first
+/// use and kept: templates are pure builders, so one set serves every host, but a host
+/// shutdown still drops them so a following game starts afresh.
 /// </summary>
 public static class ContentLibrary
 {
     private static readonly object gate = new();
+
+    [StaticLifetime("the code that builds the content, the same for every host of the process; installed once as the assembly loads")]
+    private static IContentSource? source;
     private static Dictionary<string, Template>? templates;
     private static Dictionary<string, TemplateKind>? kinds;
     private static Dictionary<string, Material>? materials;
@@ -72,6 +78,19 @@ public static class ContentLibrary
 
     public static bool HasMaterial(string name) => Materials().ContainsKey(name);
 
+    /// <summary>Installs the code that builds the templates and materials; the tables are made from it afresh.</summary>
+    public static void Use(IContentSource content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        lock (gate)
+        {
+            source = content;
+            templates = null;
+            kinds = null;
+            materials = null;
+        }
+    }
+
     public static void Reset()
     {
         lock (gate)
@@ -95,7 +114,7 @@ public static class ContentLibrary
             if (materials is null)
             {
                 var made = new Dictionary<string, Material>(StringComparer.Ordinal);
-                ContentMaterials.AddAll(made);
+                Source().AddMaterials(made);
                 materials = made;
             }
 
@@ -117,7 +136,7 @@ public static class ContentLibrary
             {
                 var built = new Dictionary<string, Template>(StringComparer.Ordinal);
                 var builtKinds = new Dictionary<string, TemplateKind>(StringComparer.Ordinal);
-                ContentTemplates.AddAll(built, builtKinds);
+                Source().AddTemplates(built, builtKinds);
                 kinds = builtKinds;
                 templates = built;
             }
@@ -125,4 +144,7 @@ public static class ContentLibrary
             return templates;
         }
     }
+
+    private static IContentSource Source() =>
+        source ?? throw new InvalidOperationException("No content is installed: the game's content code installs itself when its assembly loads.");
 }

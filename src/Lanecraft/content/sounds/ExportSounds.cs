@@ -1,7 +1,7 @@
-using Lanecraft.Content.Sounds;
+using Lanecraft.Audio;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft.Audio;
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>
 /// The "export-sounds" tool: renders every sound effect and the music and writes each as a WAV file

@@ -1,9 +1,9 @@
-using Lanecraft.Content.Sounds;
+using Lanecraft.Audio;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.UI;
 
-namespace Lanecraft.Audio;
+namespace Lanecraft.Content.Sounds;
 
 /// <summary>
 /// Starts the background music on the music source once it has been synthesised. The music runs
