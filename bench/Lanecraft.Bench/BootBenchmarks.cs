@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Lanecraft.UI;
 
 namespace Lanecraft.Bench;
 
@@ -16,7 +15,7 @@ public class BootBenchmarks
     [Benchmark(Description = "boot to the first main-screen frame (headless)")]
     public int BootToMainScreen()
     {
-        using var host = GameScreens.Headless(seed: 1);
+        using var host = GameEntry.Headless(seed: 1);
         return host.World.FrameCount;
     }
 }

@@ -2,7 +2,6 @@ using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Race;
 using Lanecraft.Tools;
-using Lanecraft.UI;
 
 namespace Lanecraft.Bench;
 
@@ -19,7 +18,7 @@ internal sealed class RaceBenchHost : IDisposable
     public RaceBenchHost(int seed = 1, bool throughScreens = false)
     {
         Host = throughScreens
-            ? GameScreens.Headless(seed, frameSeconds: Campaign.FrameSeconds)
+            ? GameEntry.Headless(seed, frameSeconds: Campaign.FrameSeconds)
             : RaceBoot.Headless(seed, frameSeconds: Campaign.FrameSeconds);
         pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         pilot.Random = new Platform.Services.SeededRandom(seed);

@@ -4,7 +4,6 @@ using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 using Lanecraft.Race;
-using Lanecraft.UI;
 
 namespace Lanecraft.Tools;
 
@@ -67,7 +66,7 @@ public sealed class Campaign
         {
             // The whole game with its screens, so every race goes through the screens' own code.
             #pragma warning disable CA2000 // disposed by the using below; the catch has no host to dispose
-            host = GameScreens.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
+            host = GameEntry.Headless(seed, store, config, throwOnException: false, frameSeconds: FrameSeconds);
             #pragma warning restore CA2000
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanecraft.Content.UI;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
 using Lanecraft.Platform.Services;

@@ -1,8 +1,8 @@
 using Lanecraft.Content.Models;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 using Raylib_cs;
 
 namespace Lanecraft.Desktop.Rendering;

@@ -8,7 +8,8 @@ namespace Lanecraft.Tests.Architecture;
 /// <summary>
 /// The layers point one way: the engine knows nothing of the game, the core nothing of the race,
 /// the race nothing of its screens, sounds, content or tooling, the audio nothing of the screens
-/// or the content, and only the desktop host knows Raylib.
+/// or the content, the screens nothing of the content that builds their look, and only the
+/// desktop host knows Raylib.
 /// Each rule names the types that break it, so a failure says which reference to take out.
 /// </summary>
 public sealed class LayerTests
@@ -22,7 +23,7 @@ public sealed class LayerTests
         { "Lanecraft.Core", ["Lanecraft.Race", "Lanecraft.UI", "Lanecraft.Audio", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
         { "Lanecraft.Race", ["Lanecraft.UI", "Lanecraft.Audio", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
         { "Lanecraft.Audio", ["Lanecraft.UI", "Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
-        { "Lanecraft.UI", ["Lanecraft.Tools", "Lanecraft.GameEntry"] },
+        { "Lanecraft.UI", ["Lanecraft.Content", "Lanecraft.Tools", "Lanecraft.GameEntry"] },
         { "Lanecraft.Content", ["Lanecraft.Tools", "Lanecraft.GameEntry"] },
     };
 

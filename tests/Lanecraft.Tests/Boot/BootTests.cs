@@ -1,4 +1,5 @@
 using Lanecraft.Audio;
+using Lanecraft.Content;
 using Lanecraft.Content.Sounds;
 using Lanecraft.Content.UI;
 using Lanecraft.Core;
@@ -37,7 +38,7 @@ public sealed class BootTests
             GUIManager.Instance.NewPanel(UI_PANEL.MainScreen).OnAppear(0f);
         };
 
-        Lanecraft.UI.Boot.Install(panels);
+        GameScenes.Install(panels);
         Assert.Equal((int)SCENE_INDEX.Splash, SceneManager.ActiveScene!.BuildIndex);
         var overlay = GUIManager.Instance!.LoadingUI!;
         Assert.False(overlay.GameObject.ActiveSelf);
@@ -96,7 +97,7 @@ public sealed class BootTests
         record.Sound = 0;
         Database.SaveData(record, store);
         using var host = new HeadlessHost(new HeadlessOptions { Store = store });
-        Lanecraft.UI.Boot.Install();
+        GameScenes.Install();
         host.Step();
         Assert.True(SpinWait.SpinUntil(() => GameSounds.Music.IsCompleted, 30_000));
         host.Step();
@@ -111,7 +112,7 @@ public sealed class BootTests
     public void A_race_sound_after_boot_plays_its_own_synthesised_clip()
     {
         using var host = new HeadlessHost();
-        Lanecraft.UI.Boot.Install();
+        GameScenes.Install();
         host.RunUntil(() => LevelController.Instance is not null);
         RaceEvents.SoundWanted(TYPE_SOUND.USE_TOOL);
         var played = host.Audio.Played[^1];

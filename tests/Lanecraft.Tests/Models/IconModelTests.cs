@@ -1,8 +1,8 @@
 using Lanecraft.Content.Models;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tools;
+using Lanecraft.UI;
 
 namespace Lanecraft.Tests.Models;
 

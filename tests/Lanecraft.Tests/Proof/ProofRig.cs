@@ -24,7 +24,7 @@ internal static class ProofRig
     /// <summary>The game booted to its main screen and past the screen's fade-in; exceptions in a frame throw.</summary>
     public static HeadlessHost Boot(IKeyValueStore store, int seed = 1)
     {
-        HeadlessHost host = GameScreens.Headless(seed, store);
+        HeadlessHost host = GameEntry.Headless(seed, store);
         host.RunFor(0.5f);
         return host;
     }

@@ -11,7 +11,7 @@ public sealed class FlowSimulateTests
     [Fact]
     public void The_autopilot_plays_through_the_screens_own_buttons()
     {
-        using var host = GameScreens.Headless(seed: 5);
+        using var host = GameEntry.Headless(seed: 5);
         DebugLog.Enabled = true;
         var pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         pilot.PlayerSkill = 0.6f;

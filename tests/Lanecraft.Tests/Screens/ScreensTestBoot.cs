@@ -15,7 +15,7 @@ internal static class GameBoot
 {
     public static HeadlessHost Start(int seed = 1, IKeyValueStore? store = null, GameConfig? config = null, int width = 1080, int height = 1920)
     {
-        var host = GameScreens.Headless(seed, store, config, width: width, height: height);
+        var host = GameEntry.Headless(seed, store, config, width: width, height: height);
 
         // Past the main screen's fade-in, so every button takes the pointer.
         host.RunFor(0.5f);

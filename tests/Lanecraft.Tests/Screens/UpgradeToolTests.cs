@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tests.Core;

@@ -422,10 +422,10 @@ public sealed class PanelManagerTests : IDisposable
     public void The_pointer_test_sees_interface_elements_on_the_interface_layer_only()
     {
         var setting = rig.Show(UI_PANEL.PopupSetting);
-        UIKit.Place(UIKit.Node("OnUILayer", setting.Transform), UIKit.Center, new Vector2(200f, 200f), Vector2.Zero).GameObject.AddComponent<Image>();
+        UIKit.Place(UIKit.Node("OnUILayer", setting.Transform), UIMetrics.Center, new Vector2(200f, 200f), Vector2.Zero).GameObject.AddComponent<Image>();
         var other = new GameObject("OnDefaultLayer");
         other.Transform.SetParent(setting.Transform, false);
-        UIKit.Place(other, UIKit.Center, new Vector2(200f, 200f), new Vector2(0f, 400f));
+        UIKit.Place(other, UIMetrics.Center, new Vector2(200f, 200f), new Vector2(0f, 400f));
         other.AddComponent<Image>();
 
         Assert.True(PointerOverUI(new Vector2(540f, 960f)));

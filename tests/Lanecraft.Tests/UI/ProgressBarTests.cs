@@ -124,7 +124,7 @@ public sealed class ProgressBarTests : IDisposable
     [Fact]
     public void A_sliced_bar_wraps_by_width_against_the_track()
     {
-        var bar = UIKit.Bar(canvas, "Bar", UIKit.Center, new Vector2(812f, 56f), Vector2.Zero, sliced: true);
+        var bar = UIKit.Bar(canvas, "Bar", UIMetrics.Center, new Vector2(812f, 56f), Vector2.Zero, sliced: true);
         var full = bar.BG!.RectTransform.Width;
         Assert.Equal(800f, full);
         bar.SetValue(0f, 0.75f, false);
@@ -148,7 +148,7 @@ public sealed class ProgressBarTests : IDisposable
     [Fact]
     public void The_thumb_rides_on_the_fill_edge_and_hides_near_full()
     {
-        var bar = UIKit.Bar(canvas, "Bar", UIKit.Center, new Vector2(812f, 56f), Vector2.Zero, thumb: true);
+        var bar = UIKit.Bar(canvas, "Bar", UIMetrics.Center, new Vector2(812f, 56f), Vector2.Zero, thumb: true);
         var w = bar.FG!.RectTransform.Width;
         var y = bar.Thumb!.Transform.LocalPosition.Y;
 
@@ -170,7 +170,7 @@ public sealed class ProgressBarTests : IDisposable
 
     private UIProgressBar Filled(float start)
     {
-        var bar = UIKit.Bar(canvas, "Bar", UIKit.Center, new Vector2(812f, 56f), Vector2.Zero);
+        var bar = UIKit.Bar(canvas, "Bar", UIMetrics.Center, new Vector2(812f, 56f), Vector2.Zero);
         bar.FG!.FillAmount = start;
         bar.value = start;
         return bar;

@@ -85,7 +85,7 @@ public sealed class StyleKitTests
         var canvas = UIKit.Node("Canvas", null);
         canvas.AddComponent<Canvas>();
 
-        var primary = UIKit.Button(canvas.Transform, "Go", "Go!", ButtonStyle.Primary, UIKit.Center, UIKit.MainButtonSize, Vector2.Zero);
+        var primary = UIKit.Button(canvas.Transform, "Go", "Go!", ButtonStyle.Primary, UIMetrics.Center, UIMetrics.MainButtonSize, Vector2.Zero);
         var face = primary.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
         Assert.Equal("#FFB800", face.Color.ToHex());
         Assert.Equal(UIColors.PrimaryRim, primary.GetComponent<Image>()!.Color);
@@ -98,9 +98,9 @@ public sealed class StyleKitTests
         UIKit.SetStyle(primary, ButtonStyle.Warning);
         Assert.Equal("#EF476F", face.Color.ToHex());
 
-        var card = UIKit.Card(canvas.Transform, "Card", UIKit.Center, new Vector2(600f, 400f), new Vector2(0f, 600f));
+        var card = UIKit.Card(canvas.Transform, "Card", UIMetrics.Center, new Vector2(600f, 400f), new Vector2(0f, 600f));
         Assert.Equal(UIColors.Panel, card.Color);
-        var gold = UIKit.GoldCounter(canvas.Transform, "Gold", UIKit.TopRight, Vector2.Zero);
+        var gold = UIKit.GoldCounter(canvas.Transform, "Gold", UIMetrics.TopRight, Vector2.Zero);
         Assert.Equal("#FFD23F", gold.color.ToHex());
 
         var draw = new List<UIDrawItem>();
@@ -120,7 +120,7 @@ public sealed class StyleKitTests
 
         var screen = rig.Show(UI_PANEL.MainScreen);
         var popup = rig.Show(UI_PANEL.PopupSetting);
-        var under = UIKit.Button(screen.Transform, "Under", "Under", ButtonStyle.Secondary, UIKit.Center, UIKit.MainButtonSize, Vector2.Zero);
+        var under = UIKit.Button(screen.Transform, "Under", "Under", ButtonStyle.Secondary, UIMetrics.Center, UIMetrics.MainButtonSize, Vector2.Zero);
         UIKit.Backdrop(popup.Transform);
         var clicks = 0;
         under.OnClick.AddListener(() => clicks++);
@@ -139,7 +139,7 @@ public sealed class StyleKitTests
         using var rig = new UIRig();
         rig.Register(UI_PANEL.PopupShop, p => PopupFrame.Build(p.Transform, "Shop", new Vector2(900f, 1200f)));
         var screen = rig.Show(UI_PANEL.MainScreen);
-        var under = UIKit.Button(screen.Transform, "Under", "Under", ButtonStyle.Primary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 40f));
+        var under = UIKit.Button(screen.Transform, "Under", "Under", ButtonStyle.Primary, UIMetrics.Bottom, UIMetrics.MainButtonSize, new Vector2(0f, 40f));
         var clicks = 0;
         under.OnClick.AddListener(() => clicks++);
         var popup = rig.Show(UI_PANEL.PopupShop);
@@ -163,10 +163,10 @@ public sealed class StyleKitTests
         using var host = new HeadlessHost();
         var canvas = UIKit.Node("Canvas", null);
         canvas.AddComponent<Canvas>();
-        var row = UIKit.Row(canvas.Transform, "Row", UIKit.Center, new Vector2(1000f, 200f), Vector2.Zero, 20f);
+        var row = UIKit.Row(canvas.Transform, "Row", UIMetrics.Center, new Vector2(1000f, 200f), Vector2.Zero, 20f);
         for (var i = 0; i < 3; i++)
         {
-            UIKit.Place(UIKit.Node("Child" + i, row.Transform), UIKit.TopLeft, new Vector2(100f + (100f * i), 50f), new Vector2(999f, 999f));
+            UIKit.Place(UIKit.Node("Child" + i, row.Transform), UIMetrics.TopLeft, new Vector2(100f + (100f * i), 50f), new Vector2(999f, 999f));
         }
 
         var hidden = UIKit.Node("Hidden", row.Transform);

@@ -172,7 +172,7 @@ public sealed class WidgetTests : IDisposable
         atlas.Add(new Sprite("SWORD_Lv3", 90, 70));
         var canvas = UIKit.Node("Canvas", null);
         canvas.AddComponent<Canvas>();
-        var item = UIKit.ItemButton<UIItem>(canvas.Transform, "Item", atlas, UIKit.Center, Vector2.Zero);
+        var item = UIKit.ItemButton<UIItem>(canvas.Transform, "Item", atlas, UIMetrics.Center, Vector2.Zero);
         item.PixelPerfect = true;
 
         item.Init("SWORD_Lv3", 1234567);

@@ -62,9 +62,9 @@ public static class GuiRoot
         var go = UIKit.Node("Loading", layer);
         UIKit.Stretch(go);
         UIKit.Backdrop(go.Transform, UIColors.LoadingBackground);
-        UIKit.Label(go.Transform, "Title", "LANECRAFT", UITypeSizes.Title * 1.3f, UIColors.Gold, true, UIKit.Center, new Vector2(1000f, 200f), new Vector2(0f, 260f));
-        var message = UIKit.Label(go.Transform, "Message", "Loading...", UITypeSizes.Body, UIColors.TextLight, true, UIKit.Bottom, new Vector2(900f, 80f), new Vector2(0f, 330f));
-        var bar = UIKit.Bar(go.Transform, "Progress", UIKit.Bottom, new Vector2(760f, UIKit.BarHeight), new Vector2(0f, 220f), fill: UIColors.Primary);
+        UIKit.Label(go.Transform, "Title", "LANECRAFT", UITypeSizes.Title * 1.3f, UIColors.Gold, true, UIMetrics.Center, new Vector2(1000f, 200f), new Vector2(0f, 260f));
+        var message = UIKit.Label(go.Transform, "Message", "Loading...", UITypeSizes.Body, UIColors.TextLight, true, UIMetrics.Bottom, new Vector2(900f, 80f), new Vector2(0f, 330f));
+        var bar = UIKit.Bar(go.Transform, "Progress", UIMetrics.Bottom, new Vector2(760f, UIMetrics.BarHeight), new Vector2(0f, 220f), fill: UIColors.Primary);
         var loading = go.AddComponent<UILoading>();
         loading.LoadingLb = message;
         loading.ProgressBar = bar;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
 namespace Lanecraft.Content.UI;
 

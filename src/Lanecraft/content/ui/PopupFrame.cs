@@ -31,9 +31,9 @@ public sealed class PopupFrame
     {
         ArgumentNullException.ThrowIfNull(panelRoot);
         var backdrop = UIKit.Backdrop(panelRoot);
-        var card = UIKit.Card(panelRoot, "Card", UIKit.Center, size, Vector2.Zero);
-        var titleLb = UIKit.Label(card.Transform, "Title", title, UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(size.X - 280f, 120f), new Vector2(0f, -UIKit.Margin));
-        var close = UIKit.RoundButton(card.Transform, "Close", "X", ButtonStyle.Warning, UIKit.TopRight, 112f, new Vector2(28f, 28f));
+        var card = UIKit.Card(panelRoot, "Card", UIMetrics.Center, size, Vector2.Zero);
+        var titleLb = UIKit.Label(card.Transform, "Title", title, UITypeSizes.Heading, UIColors.TextDark, true, UIMetrics.Top, new Vector2(size.X - 280f, 120f), new Vector2(0f, -UIMetrics.Margin));
+        var close = UIKit.RoundButton(card.Transform, "Close", "X", ButtonStyle.Warning, UIMetrics.TopRight, 112f, new Vector2(28f, 28f));
         return new PopupFrame(backdrop, card, titleLb, close);
     }
 }

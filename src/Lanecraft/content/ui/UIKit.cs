@@ -1,40 +1,18 @@
 using System.Numerics;
 using Lanecraft.Platform;
 using Lanecraft.UI;
+using static Lanecraft.UI.UIMetrics;
 
 namespace Lanecraft.Content.UI;
 
 /// <summary>
 /// Builders for the parts every panel is made of: panel roots, cards with a soft shadow, chunky
 /// rimmed buttons, labels, badges, gold counters, bars and item buttons. Positions and sizes are
-/// canvas units of the 1080 × 1920 reference; anchors are fractions of the parent (0,0 bottom left).
+/// canvas units of the 1080 × 1920 reference and anchors the points of <see cref="UIMetrics"/>.
 /// Every object made here sits on the interface layer.
 /// </summary>
 public static class UIKit
 {
-    public const float PanelRadius = 48f;
-    public const float ButtonRadius = 36f;
-
-    /// <summary>Height of the darker lip under a button's face.</summary>
-    public const float ButtonLip = 12f;
-
-    public const float Spacing = 32f;
-    public const float Margin = 48f;
-
-    /// <summary>Tool and item buttons: large enough for a thumb.</summary>
-    public const float ItemButtonSize = 210f;
-
-    public const float BarHeight = 56f;
-
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-
-    public static readonly Vector2 MainButtonSize = new(560f, 170f);
-    public static readonly Vector2 SmallButtonSize = new(300f, 130f);
-
     /// <summary>A bare interface node with a rect, under the parent.</summary>
     public static GameObject Node(string name, Transform? parent)
     {

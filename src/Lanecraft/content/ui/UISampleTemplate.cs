@@ -40,39 +40,39 @@ public static class UISampleTemplate
 
         // Top: level, gold and the race bar, as in a race.
         var top = UIKit.TopStrip(root, "Top", 300f).Transform;
-        panel.LevelLb = UIKit.Label(top, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextLight, true, UIKit.TopLeft, new Vector2(420f, 96f), new Vector2(UIKit.Margin, -UIKit.Margin), TextAnchor.MiddleLeft);
-        panel.GoldLb = UIKit.GoldCounter(top, "Gold", UIKit.TopRight, new Vector2(-UIKit.Margin, -UIKit.Margin), 440f);
-        panel.RaceBar = UIKit.Bar(top, "RaceBar", UIKit.Top, new Vector2(900f, UIKit.BarHeight), new Vector2(0f, -200f), thumb: true, fill: UIColors.Primary);
+        panel.LevelLb = UIKit.Label(top, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextLight, true, UIMetrics.TopLeft, new Vector2(420f, 96f), new Vector2(UIMetrics.Margin, -UIMetrics.Margin), TextAnchor.MiddleLeft);
+        panel.GoldLb = UIKit.GoldCounter(top, "Gold", UIMetrics.TopRight, new Vector2(-UIMetrics.Margin, -UIMetrics.Margin), 440f);
+        panel.RaceBar = UIKit.Bar(top, "RaceBar", UIMetrics.Top, new Vector2(900f, UIMetrics.BarHeight), new Vector2(0f, -200f), thumb: true, fill: UIColors.Primary);
 
         // Middle: a card with the rest of the widgets.
-        var card = UIKit.Card(root, "Card", UIKit.Center, new Vector2(940f, 1000f), new Vector2(0f, 40f)).Transform;
-        panel.TitleLb = UIKit.Label(card, "Title", string.Empty, UITypeSizes.Title, UIColors.TextDark, true, UIKit.Top, new Vector2(860f, 130f), new Vector2(0f, -40f));
+        var card = UIKit.Card(root, "Card", UIMetrics.Center, new Vector2(940f, 1000f), new Vector2(0f, 40f)).Transform;
+        panel.TitleLb = UIKit.Label(card, "Title", string.Empty, UITypeSizes.Title, UIColors.TextDark, true, UIMetrics.Top, new Vector2(860f, 130f), new Vector2(0f, -40f));
 
-        var story = UIKit.Label(card, "Story", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIKit.Top, new Vector2(820f, 140f), new Vector2(0f, -180f));
+        var story = UIKit.Label(card, "Story", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIMetrics.Top, new Vector2(820f, 140f), new Vector2(0f, -180f));
         story.plainText!.WordWrap = true;
         var writer = story.GameObject.AddComponent<UITypeWriter>();
         writer.Label = story;
         writer.Init("Pick the tool that suits the obstacle ahead and race your rivals to the goal!", 2f);
         panel.Writer = writer;
 
-        UIKit.Label(card, "FilledCaption", "Unlock progress", UITypeSizes.Caption, UIColors.TextDark, true, UIKit.Top, new Vector2(820f, 50f), new Vector2(0f, -350f), TextAnchor.MiddleLeft);
-        panel.FilledBar = UIKit.Bar(card, "FilledBar", UIKit.Top, new Vector2(820f, UIKit.BarHeight), new Vector2(0f, -410f), thumb: true);
-        UIKit.Label(card, "SlicedCaption", "Upgrade", UITypeSizes.Caption, UIColors.TextDark, true, UIKit.Top, new Vector2(820f, 50f), new Vector2(0f, -490f), TextAnchor.MiddleLeft);
-        panel.SlicedBar = UIKit.Bar(card, "SlicedBar", UIKit.Top, new Vector2(820f, UIKit.BarHeight), new Vector2(0f, -550f), sliced: true, fill: UIColors.Gold);
+        UIKit.Label(card, "FilledCaption", "Unlock progress", UITypeSizes.Caption, UIColors.TextDark, true, UIMetrics.Top, new Vector2(820f, 50f), new Vector2(0f, -350f), TextAnchor.MiddleLeft);
+        panel.FilledBar = UIKit.Bar(card, "FilledBar", UIMetrics.Top, new Vector2(820f, UIMetrics.BarHeight), new Vector2(0f, -410f), thumb: true);
+        UIKit.Label(card, "SlicedCaption", "Upgrade", UITypeSizes.Caption, UIColors.TextDark, true, UIMetrics.Top, new Vector2(820f, 50f), new Vector2(0f, -490f), TextAnchor.MiddleLeft);
+        panel.SlicedBar = UIKit.Bar(card, "SlicedBar", UIMetrics.Top, new Vector2(820f, UIMetrics.BarHeight), new Vector2(0f, -550f), sliced: true, fill: UIColors.Gold);
 
         // The column holds the main button and the pair exactly, so neither spills onto the bars above.
-        var buttons = UIKit.Row(card, "Buttons", UIKit.Bottom, new Vector2(860f, UIKit.MainButtonSize.Y + 24f + UIKit.SmallButtonSize.Y), new Vector2(0f, 36f), 24f, vertical: true);
-        panel.PrimaryBtn = UIKit.Button(buttons.Transform, "Advance", "Go!", ButtonStyle.Primary, UIKit.Center, UIKit.MainButtonSize, Vector2.Zero);
-        var pair = UIKit.Row(buttons.Transform, "Pair", UIKit.Center, new Vector2(860f, UIKit.SmallButtonSize.Y), Vector2.Zero, 24f);
-        pair.GetComponent<RectTransform>()!.SizeDelta = new Vector2((UIKit.SmallButtonSize.X * 2f) + 24f, UIKit.SmallButtonSize.Y);
-        panel.SecondaryBtn = UIKit.Button(pair.Transform, "NextTool", "Next", ButtonStyle.Secondary, UIKit.Center, UIKit.SmallButtonSize, Vector2.Zero);
-        panel.WarningBtn = UIKit.Button(pair.Transform, "Close", "Close", ButtonStyle.Warning, UIKit.Center, UIKit.SmallButtonSize, Vector2.Zero);
-        panel.Notice = UIKit.Badge(panel.SecondaryBtn.Transform, UIKit.TopRight, new Vector2(16f, 16f));
+        var buttons = UIKit.Row(card, "Buttons", UIMetrics.Bottom, new Vector2(860f, UIMetrics.MainButtonSize.Y + 24f + UIMetrics.SmallButtonSize.Y), new Vector2(0f, 36f), 24f, vertical: true);
+        panel.PrimaryBtn = UIKit.Button(buttons.Transform, "Advance", "Go!", ButtonStyle.Primary, UIMetrics.Center, UIMetrics.MainButtonSize, Vector2.Zero);
+        var pair = UIKit.Row(buttons.Transform, "Pair", UIMetrics.Center, new Vector2(860f, UIMetrics.SmallButtonSize.Y), Vector2.Zero, 24f);
+        pair.GetComponent<RectTransform>()!.SizeDelta = new Vector2((UIMetrics.SmallButtonSize.X * 2f) + 24f, UIMetrics.SmallButtonSize.Y);
+        panel.SecondaryBtn = UIKit.Button(pair.Transform, "NextTool", "Next", ButtonStyle.Secondary, UIMetrics.Center, UIMetrics.SmallButtonSize, Vector2.Zero);
+        panel.WarningBtn = UIKit.Button(pair.Transform, "Close", "Close", ButtonStyle.Warning, UIMetrics.Center, UIMetrics.SmallButtonSize, Vector2.Zero);
+        panel.Notice = UIKit.Badge(panel.SecondaryBtn.Transform, UIMetrics.TopRight, new Vector2(16f, 16f));
 
         // A toast that slides up and fades in on every press.
         var toastGo = UIKit.Node("Toast", root);
         var toastPos = new Vector2(0f, -560f);
-        UIKit.Place(toastGo, UIKit.Center, new Vector2(600f, 110f), toastPos);
+        UIKit.Place(toastGo, UIMetrics.Center, new Vector2(600f, 110f), toastPos);
         var toastGroup = toastGo.AddComponent<CanvasGroup>();
         toastGroup.Alpha = 0f;
         var toastBg = toastGo.AddComponent<Image>();
@@ -93,13 +93,13 @@ public static class UISampleTemplate
 
         // Bottom: the row of tool buttons, one selected at full size.
         var bottom = UIKit.BottomStrip(root, "Bottom", 320f).Transform;
-        var row = UIKit.Row(bottom, "Tools", UIKit.Center, new Vector2(1000f, UIKit.ItemButtonSize), Vector2.Zero, 28f);
+        var row = UIKit.Row(bottom, "Tools", UIMetrics.Center, new Vector2(1000f, UIMetrics.ItemButtonSize), Vector2.Zero, 28f);
         var group = row.GameObject.AddComponent<UIToggleGroup>();
         group.ScaleDiff = true;
         panel.ToolGroup = group;
         for (var i = 0; i < UISamplePanel.SampleTools.Length; i++)
         {
-            var item = UIKit.ItemButton<UIItem>(row.Transform, "Tool" + i, atlas, UIKit.Center, Vector2.Zero);
+            var item = UIKit.ItemButton<UIItem>(row.Transform, "Tool" + i, atlas, UIMetrics.Center, Vector2.Zero);
             var toggle = item.GetComponent<UIToggle>()!;
             toggle.group = group;
             group.listToggle.Add(toggle);

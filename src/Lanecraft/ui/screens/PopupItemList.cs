@@ -1,4 +1,3 @@
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 

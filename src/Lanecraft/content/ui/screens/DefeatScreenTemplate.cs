@@ -23,8 +23,8 @@ public static class DefeatScreenTemplate
         panel.levelLb = frame.Level;
         panel.placeMedal = frame.Place;
         var card = frame.Card;
-        UIKit.Label(card, "Caption", "So close! You still earn", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(560f, 60f), new Vector2(0f, -206f));
-        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -276f), 104f, UIColors.TextDark);
+        UIKit.Label(card, "Caption", "So close! You still earn", UITypeSizes.Body, UIColors.TextMuted, true, UIMetrics.Top, new Vector2(560f, 60f), new Vector2(0f, -206f));
+        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIMetrics.Top, new Vector2(0f, -276f), 104f, UIColors.TextDark);
 
         (panel.retryButton, panel.skipLevelButton) = ResultScreenLayout.Choices(card, ("Retry", "Retry", RetrySize), ("Skip", "Skip level", SkipSize));
         return panel.GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanecraft.Content.Models;
 using Lanecraft.Platform;
 using Lanecraft.Race;
+using Lanecraft.UI;
 
 namespace Lanecraft.Content.UI;
 
@@ -44,7 +45,7 @@ public sealed class MainScreenLayout : Behaviour
 
     public float RowGap = 24f;
 
-    public float SideMargin = UIKit.Margin;
+    public float SideMargin = UIMetrics.Margin;
 
     // Where the camera stood for this screen in the last frame before the race began.
     private Vector3 menuPosition;

@@ -31,28 +31,28 @@ public static class MainScreenTemplate
         var root = panel.Transform;
 
         var top = UIKit.TopStrip(root, "Top", 340f).Transform;
-        panel.settingBtn = UIKit.Button(top, "Setting", "Settings", ButtonStyle.Secondary, UIKit.TopLeft, new Vector2(300f, 120f), new Vector2(UIKit.Margin, -UIKit.Margin));
+        panel.settingBtn = UIKit.Button(top, "Setting", "Settings", ButtonStyle.Secondary, UIMetrics.TopLeft, new Vector2(300f, 120f), new Vector2(UIMetrics.Margin, -UIMetrics.Margin));
         ScreenParts.CaptionSize(panel.settingBtn, 48f);
-        panel.myGoldLb = UIKit.GoldCounter(top, "Gold", UIKit.TopRight, new Vector2(-UIKit.Margin, -UIKit.Margin), 400f);
+        panel.myGoldLb = UIKit.GoldCounter(top, "Gold", UIMetrics.TopRight, new Vector2(-UIMetrics.Margin, -UIMetrics.Margin), 400f);
 
         var pillGo = UIKit.Node("LevelPill", top);
-        var pillRect = UIKit.Place(pillGo, UIKit.Top, new Vector2(460f, 132f), new Vector2(0f, -194f));
+        var pillRect = UIKit.Place(pillGo, UIMetrics.Top, new Vector2(460f, 132f), new Vector2(0f, -194f));
         var pill = pillGo.AddComponent<Image>();
         pill.Color = UIColors.Pill;
         pill.CornerRadius = 66f;
         pill.RaycastTarget = false;
-        panel.levelLb = UIKit.Label(pillGo.Transform, "Level", "Level 1", UITypeSizes.Heading + 16f, UIColors.TextLight, true, UIKit.Center, new Vector2(440f, 122f), Vector2.Zero);
+        panel.levelLb = UIKit.Label(pillGo.Transform, "Level", "Level 1", UITypeSizes.Heading + 16f, UIColors.TextLight, true, UIMetrics.Center, new Vector2(440f, 122f), Vector2.Zero);
 
-        panel.startBtn = UIKit.Button(root, "Start", "PLAY", ButtonStyle.Primary, UIKit.Bottom, StartButtonSize, new Vector2(0f, UIKit.Margin));
+        panel.startBtn = UIKit.Button(root, "Start", "PLAY", ButtonStyle.Primary, UIMetrics.Bottom, StartButtonSize, new Vector2(0f, UIMetrics.Margin));
         ScreenParts.CaptionSize(panel.startBtn, 84f);
 
-        var menuRow = UIKit.Row(root, "Menu", UIKit.Bottom, new Vector2(1000f, MenuButtonSize.Y), new Vector2(0f, 248f), 30f);
+        var menuRow = UIKit.Row(root, "Menu", UIMetrics.Bottom, new Vector2(1000f, MenuButtonSize.Y), new Vector2(0f, 248f), 30f);
         var menu = menuRow.Transform;
-        panel.upgradeBtn = UIKit.Button(menu, "Upgrade", "Tools", ButtonStyle.Secondary, UIKit.Center, MenuButtonSize, Vector2.Zero);
-        panel.rerollBtn = UIKit.Button(menu, "Reroll", "Reroll", ButtonStyle.Secondary, UIKit.Center, MenuButtonSize, Vector2.Zero);
-        panel.shopBtn = UIKit.Button(menu, "Shop", "Skins", ButtonStyle.Secondary, UIKit.Center, MenuButtonSize, Vector2.Zero);
-        panel.canUpgradeNotice = UIKit.Badge(panel.upgradeBtn.Transform, UIKit.TopRight, new Vector2(16f, 16f));
-        panel.canBuySkinNotice = UIKit.Badge(panel.shopBtn.Transform, UIKit.TopRight, new Vector2(16f, 16f));
+        panel.upgradeBtn = UIKit.Button(menu, "Upgrade", "Tools", ButtonStyle.Secondary, UIMetrics.Center, MenuButtonSize, Vector2.Zero);
+        panel.rerollBtn = UIKit.Button(menu, "Reroll", "Reroll", ButtonStyle.Secondary, UIMetrics.Center, MenuButtonSize, Vector2.Zero);
+        panel.shopBtn = UIKit.Button(menu, "Shop", "Skins", ButtonStyle.Secondary, UIMetrics.Center, MenuButtonSize, Vector2.Zero);
+        panel.canUpgradeNotice = UIKit.Badge(panel.upgradeBtn.Transform, UIMetrics.TopRight, new Vector2(16f, 16f));
+        panel.canBuySkinNotice = UIKit.Badge(panel.shopBtn.Transform, UIMetrics.TopRight, new Vector2(16f, 16f));
 
         var buffs = UIKit.Node("Buffs", root);
         UIKit.Stretch(buffs);
@@ -82,13 +82,13 @@ public static class MainScreenTemplate
     // buff on.
     private static BuffItem BuffCard(Transform parent, string name)
     {
-        var body = UIKit.Card(parent, name, UIKit.Bottom, BuffCardSize, Vector2.Zero);
+        var body = UIKit.Card(parent, name, UIMetrics.Bottom, BuffCardSize, Vector2.Zero);
         var card = body.Transform;
         var item = card.Parent!.GameObject.AddComponent<BuffItem>();
 
         item.bonusLb = UIKit.TextNode(card, "Bonus", string.Empty, 54f, UIColors.TextDark, true);
-        UIKit.Place(item.bonusLb.GameObject, UIKit.Top, new Vector2(BuffCardSize.X - 30f, 64f), new Vector2(0f, -14f));
-        item.upgradeLb = UIKit.Label(card, "Next", string.Empty, UITypeSizes.Caption, UIColors.TextMuted, true, UIKit.Top, new Vector2(BuffCardSize.X - 30f, 48f), new Vector2(0f, -80f));
+        UIKit.Place(item.bonusLb.GameObject, UIMetrics.Top, new Vector2(BuffCardSize.X - 30f, 64f), new Vector2(0f, -14f));
+        item.upgradeLb = UIKit.Label(card, "Next", string.Empty, UITypeSizes.Caption, UIColors.TextMuted, true, UIMetrics.Top, new Vector2(BuffCardSize.X - 30f, 48f), new Vector2(0f, -80f));
 
         var buttonSize = new Vector2(238f, 108f);
         item.upgradeBtn = UIKit.Button(card, "Upgrade", string.Empty, ButtonStyle.Primary, Vector2.Zero, buttonSize, new Vector2(12f, 14f));
@@ -109,7 +109,7 @@ public static class MainScreenTemplate
         item.freeGroup = freeGo;
         freeGo.SetActive(false);
 
-        item.maxBadge = MaxBadge.Build(face, UIKit.Center, new Vector2(buttonSize.X - 12f, buttonSize.Y - 16f), Vector2.Zero);
+        item.maxBadge = MaxBadge.Build(face, UIMetrics.Center, new Vector2(buttonSize.X - 12f, buttonSize.Y - 16f), Vector2.Zero);
 
         item.getBuffBtn = UIKit.Button(card, "UseBuff", "Try it", ButtonStyle.Secondary, new Vector2(1f, 0f), new Vector2(BuffCardSize.X - buttonSize.X - 36f, buttonSize.Y), new Vector2(-12f, 14f));
         ScreenParts.CaptionSize(item.getBuffBtn, UITypeSizes.Button - 4f);

@@ -23,7 +23,7 @@ public static class PlayScreenHud
     /// <summary>How far under the track's lower edge a racer dot's centre hangs.</summary>
     public const float RacerDotDrop = 34f;
 
-    /// <summary>Adds the marker, the place badge and the racer dots' holder to a race screen.</summary>
+    /// <summary>Adds the marker, the place badge, and the racer dots' holder and maker to a race screen.</summary>
     public static void Build(PlayScreen panel, Transform root, Transform top, UIProgressBar bar)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -31,7 +31,7 @@ public static class PlayScreenHud
         panel.youMarker = Marker(root);
 
         var badge = UIKit.Node("PlaceBadge", top);
-        UIKit.Place(badge, UIKit.TopLeft, PlaceBadgeSize, new Vector2(UIKit.Margin, -UIKit.Margin));
+        UIKit.Place(badge, UIMetrics.TopLeft, PlaceBadgeSize, new Vector2(UIMetrics.Margin, -UIMetrics.Margin));
         var rim = badge.AddComponent<Image>();
         rim.Color = UIColors.PrimaryRim;
         rim.CornerRadius = PlaceBadgeSize.Y * 0.5f;
@@ -42,10 +42,11 @@ public static class PlayScreenHud
         face.Color = UIColors.Primary;
         face.CornerRadius = (PlaceBadgeSize.Y * 0.5f) - 6f;
         face.RaycastTarget = false;
-        panel.placeLb = UIKit.Label(faceGo.Transform, "Place", Utils.ToOrdinalString(1), UITypeSizes.Heading, UIColors.TextLight, true, UIKit.Center, PlaceBadgeSize - new Vector2(12f, 12f), Vector2.Zero);
+        panel.placeLb = UIKit.Label(faceGo.Transform, "Place", Utils.ToOrdinalString(1), UITypeSizes.Heading, UIColors.TextLight, true, UIMetrics.Center, PlaceBadgeSize - new Vector2(12f, 12f), Vector2.Zero);
 
         // The dots ride on the bar's track, under the player's own thumb.
         panel.racerDotRoot = bar.BG?.Transform;
+        panel.racerDotCopy = RacerDot;
     }
 
     /// <summary>
@@ -61,7 +62,7 @@ public static class PlayScreenHud
         // little lower than the one before, so racers level with each other still show a dot each.
         var drop = RacerDotDrop + ((index - 1) * RacerDotStep);
         var rt = UIKit.Place(go, Vector2.Zero, new Vector2(RacerDotSize, RacerDotSize), new Vector2(0f, -drop));
-        rt.Pivot = UIKit.Center;
+        rt.Pivot = UIMetrics.Center;
         var rim = go.AddComponent<Image>();
         rim.Color = UIColors.BarFrame;
         rim.CornerRadius = RacerDotSize * 0.5f;
@@ -96,7 +97,7 @@ public static class PlayScreenHud
         UIKit.Stretch(go, -26f);
         var ring = go.AddComponent<Image>();
         ring.Color = UIColors.Secondary;
-        ring.CornerRadius = UIKit.ButtonRadius + 26f;
+        ring.CornerRadius = UIMetrics.ButtonRadius + 26f;
         ring.RaycastTarget = false;
         go.Transform.SetAsFirstSibling();
         go.SetActive(false);
@@ -112,7 +113,7 @@ public static class PlayScreenHud
         rt.Pivot = new Vector2(0.5f, 0f);
 
         var tagGo = UIKit.Node("Tag", go.Transform);
-        UIKit.Place(tagGo, UIKit.Top, new Vector2(MarkerSize.X, 84f), Vector2.Zero);
+        UIKit.Place(tagGo, UIMetrics.Top, new Vector2(MarkerSize.X, 84f), Vector2.Zero);
         var rim = tagGo.AddComponent<Image>();
         rim.Color = UIColors.TextDark;
         rim.CornerRadius = 42f;
@@ -127,7 +128,7 @@ public static class PlayScreenHud
         UIKit.Stretch(caption.GameObject);
 
         var arrow = UIKit.TextNode(go.Transform, "Arrow", "\u25BC", 84f, UIColors.Primary, true);
-        UIKit.Place(arrow.GameObject, UIKit.Bottom, new Vector2(MarkerSize.X, 80f), Vector2.Zero);
+        UIKit.Place(arrow.GameObject, UIMetrics.Bottom, new Vector2(MarkerSize.X, 80f), Vector2.Zero);
         go.SetActive(false);
         return rt;
     }

@@ -34,17 +34,17 @@ public static class PlayScreenTemplate
 
         var top = UIKit.TopStrip(root, "Top", 280f).Transform;
         var pillGo = UIKit.Node("LevelPill", top);
-        UIKit.Place(pillGo, UIKit.Top, new Vector2(380f, 100f), new Vector2(0f, -UIKit.Margin));
+        UIKit.Place(pillGo, UIMetrics.Top, new Vector2(380f, 100f), new Vector2(0f, -UIMetrics.Margin));
         var pill = pillGo.AddComponent<Image>();
         pill.Color = UIColors.Pill;
         pill.CornerRadius = 50f;
         pill.RaycastTarget = false;
-        panel.levelLb = UIKit.Label(pillGo.Transform, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextLight, true, UIKit.Center, new Vector2(360f, 96f), Vector2.Zero);
-        panel.progressBar = UIKit.Bar(top, "Progress", UIKit.Top, ProgressBarSize, new Vector2(0f, -190f), thumb: true, fill: UIColors.Primary);
+        panel.levelLb = UIKit.Label(pillGo.Transform, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextLight, true, UIMetrics.Center, new Vector2(360f, 96f), Vector2.Zero);
+        panel.progressBar = UIKit.Bar(top, "Progress", UIMetrics.Top, ProgressBarSize, new Vector2(0f, -190f), thumb: true, fill: UIColors.Primary);
         PlayScreenHud.Build(panel, root, top, panel.progressBar);
 
         var bottom = UIKit.BottomStrip(root, "Bottom", BottomHeight).Transform;
-        var row = UIKit.Row(bottom, "Tools", UIKit.Center, new Vector2(1040f, ToolButtonSize), Vector2.Zero, ToolSpacing);
+        var row = UIKit.Row(bottom, "Tools", UIMetrics.Center, new Vector2(1040f, ToolButtonSize), Vector2.Zero, ToolSpacing);
         var group = row.GameObject.AddComponent<UIToggleGroup>();
         group.ScaleDiff = true;
         panel.toggleGroup = group;
@@ -63,8 +63,8 @@ public static class PlayScreenTemplate
     private static GameObject BuildButton(SpriteAtlas icons)
     {
         var slot = UIKit.Node("ToolSlot", null);
-        UIKit.Place(slot, UIKit.Center, new Vector2(ToolButtonSize, ToolButtonSize), Vector2.Zero);
-        var button = UIKit.ItemButton<SelectToolButton>(slot.Transform, "ToolButton", icons, UIKit.Center, Vector2.Zero, ToolButtonSize);
+        UIKit.Place(slot, UIMetrics.Center, new Vector2(ToolButtonSize, ToolButtonSize), Vector2.Zero);
+        var button = UIKit.ItemButton<SelectToolButton>(slot.Transform, "ToolButton", icons, UIMetrics.Center, Vector2.Zero, ToolButtonSize);
         button.Toggle = button.GetComponent<UIToggle>();
         button.hintRing = PlayScreenHud.HintRing(button.Transform);
         if (button.QuantityLb?.plainText is { } caption)

@@ -21,11 +21,11 @@ public static class PopupNointernetTemplate
     {
         var panel = UIKit.PanelRoot<PopupNointernet>(Name);
         PopupLook.Apply(panel);
-        var card = UIKit.Card(panel.Transform, "Card", UIKit.Center, CardSize, new Vector2(0f, 120f)).Transform;
-        var strip = PopupParts.Pill(card, "Strip", UIColors.Warning, UIKit.Top, new Vector2(CardSize.X - 80f, 16f), new Vector2(0f, -36f));
+        var card = UIKit.Card(panel.Transform, "Card", UIMetrics.Center, CardSize, new Vector2(0f, 120f)).Transform;
+        var strip = PopupParts.Pill(card, "Strip", UIColors.Warning, UIMetrics.Top, new Vector2(CardSize.X - 80f, 16f), new Vector2(0f, -36f));
         strip.GetComponent<Image>()!.CornerRadius = 8f;
-        UIKit.Label(card, "Title", Title, UITypeSizes.Heading, UIColors.Warning, true, UIKit.Top, new Vector2(CardSize.X - 80f, 110f), new Vector2(0f, -70f));
-        var message = UIKit.Label(card, "Message", Message, UITypeSizes.Body, UIColors.TextDark, false, UIKit.Top, new Vector2(CardSize.X - 120f, 150f), new Vector2(0f, -190f));
+        UIKit.Label(card, "Title", Title, UITypeSizes.Heading, UIColors.Warning, true, UIMetrics.Top, new Vector2(CardSize.X - 80f, 110f), new Vector2(0f, -70f));
+        var message = UIKit.Label(card, "Message", Message, UITypeSizes.Body, UIColors.TextDark, false, UIMetrics.Top, new Vector2(CardSize.X - 120f, 150f), new Vector2(0f, -190f));
         message.plainText!.WordWrap = true;
         return panel.GameObject;
     }

@@ -28,18 +28,18 @@ public static class PopupParts
         UIKit.Stretch(rimGo);
         var rim = rimGo.AddComponent<Image>();
         rim.Color = TileRim;
-        rim.CornerRadius = UIKit.ButtonRadius;
+        rim.CornerRadius = UIMetrics.ButtonRadius;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = rim;
 
         var faceGo = UIKit.Node("Face", rimGo.Transform);
         var rt = faceGo.GetComponent<RectTransform>()!;
         rt.Stretch();
-        rt.SizeDelta = new Vector2(-10f, -(UIKit.ButtonLip + 2f));
-        rt.AnchoredPosition = new Vector2(0f, (UIKit.ButtonLip - 2f) * 0.5f);
+        rt.SizeDelta = new Vector2(-10f, -(UIMetrics.ButtonLip + 2f));
+        rt.AnchoredPosition = new Vector2(0f, (UIMetrics.ButtonLip - 2f) * 0.5f);
         var faceImage = faceGo.AddComponent<Image>();
         faceImage.Color = TileFace;
-        faceImage.CornerRadius = UIKit.ButtonRadius - 4f;
+        faceImage.CornerRadius = UIMetrics.ButtonRadius - 4f;
         face = faceGo.Transform;
         return button;
     }

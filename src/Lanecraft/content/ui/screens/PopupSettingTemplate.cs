@@ -37,7 +37,7 @@ public static class PopupSettingTemplate
         panel.btnVibrate.OnClick.AddListener(panel.SwitchVibrate);
 
         // Which build this is, small in the corner, for a player writing a bug report.
-        UIKit.Label(card, VersionLabel, VersionText, UITypeSizes.Caption, UIColors.TextMuted, false, new Vector2(1f, 0f), new Vector2(360f, 60f), new Vector2(-UIKit.Margin, 28f), TextAnchor.MiddleRight);
+        UIKit.Label(card, VersionLabel, VersionText, UITypeSizes.Caption, UIColors.TextMuted, false, new Vector2(1f, 0f), new Vector2(360f, 60f), new Vector2(-UIMetrics.Margin, 28f), TextAnchor.MiddleRight);
         return panel.GameObject;
     }
 
@@ -45,7 +45,7 @@ public static class PopupSettingTemplate
     private static Button Row(Transform card, string caption, float y, out GameObject on, out GameObject off)
     {
         var row = UIKit.Node(caption + "Row", card);
-        UIKit.Place(row, UIKit.Top, new Vector2(CardSize.X - 120f, SwitchSize.Y), new Vector2(0f, y));
+        UIKit.Place(row, UIMetrics.Top, new Vector2(CardSize.X - 120f, SwitchSize.Y), new Vector2(0f, y));
         UIKit.Label(row.Transform, "Caption", caption, UITypeSizes.Heading, UIColors.TextDark, true, new Vector2(0f, 0.5f), new Vector2(400f, SwitchSize.Y), Vector2.Zero, TextAnchor.MiddleLeft);
 
         var button = UIKit.Button(row.Transform, "Switch", string.Empty, ButtonStyle.Primary, new Vector2(1f, 0.5f), SwitchSize, Vector2.Zero);
@@ -63,7 +63,7 @@ public static class PopupSettingTemplate
         UIKit.Stretch(go);
         var image = go.AddComponent<Image>();
         image.Color = color;
-        image.CornerRadius = UIKit.ButtonRadius - 4f;
+        image.CornerRadius = UIMetrics.ButtonRadius - 4f;
         var text = UIKit.TextNode(go.Transform, "Caption", caption, UITypeSizes.Button, textColor, true);
         UIKit.Stretch(text.GameObject, 6f);
         return go;

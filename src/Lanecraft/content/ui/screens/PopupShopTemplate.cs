@@ -27,7 +27,7 @@ public static class PopupShopTemplate
         var frame = PopupFrame.Build(panel.Transform, "Skins", CardSize);
         panel.CloseButton = frame.CloseButton;
         var card = frame.Card.Transform;
-        UIKit.Label(card, "Hint", "Pick the look of your racer", UITypeSizes.Caption, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardSize.X - 120f, 56f), new Vector2(0f, -160f));
+        UIKit.Label(card, "Hint", "Pick the look of your racer", UITypeSizes.Caption, UIColors.TextMuted, false, UIMetrics.Top, new Vector2(CardSize.X - 120f, 56f), new Vector2(0f, -160f));
 
         var group = card.GameObject.AddComponent<UIToggleGroup>();
         panel.toggleGroup = group;
@@ -35,7 +35,7 @@ public static class PopupShopTemplate
         // Three rows of three: room for every skin of the game.
         var gridSize = new Vector2((Columns * ItemSize.X) + ((Columns - 1) * ItemGap.X), (3 * ItemSize.Y) + (2 * ItemGap.Y));
         var gridGo = UIKit.Node("Items", card);
-        UIKit.Place(gridGo, UIKit.Top, gridSize, new Vector2(0f, -240f));
+        UIKit.Place(gridGo, UIMetrics.Top, gridSize, new Vector2(0f, -240f));
         var grid = gridGo.AddComponent<UIGridLayout>();
         grid.Columns = Columns;
         grid.CellSize = ItemSize;
@@ -53,21 +53,21 @@ public static class PopupShopTemplate
     private static ShopSkinItem BuildItem(Transform? parent, SpriteAtlas atlas, UIToggleGroup group)
     {
         var go = UIKit.Node("ShopSkinItem", parent);
-        UIKit.Place(go, UIKit.Center, ItemSize, Vector2.Zero);
+        UIKit.Place(go, UIMetrics.Center, ItemSize, Vector2.Zero);
 
         // The ring comes first so it draws behind the tile it frames.
-        var ring = PopupParts.Pill(go.Transform, "Selected", UIColors.Primary, UIKit.Center, ItemSize + new Vector2(24f, 24f), Vector2.Zero);
-        ring.GetComponent<Image>()!.CornerRadius = UIKit.ButtonRadius + 12f;
+        var ring = PopupParts.Pill(go.Transform, "Selected", UIColors.Primary, UIMetrics.Center, ItemSize + new Vector2(24f, 24f), Vector2.Zero);
+        ring.GetComponent<Image>()!.CornerRadius = UIMetrics.ButtonRadius + 12f;
         var button = PopupParts.Tile(go, out var face);
 
-        var icon = PopupParts.Icon(face, "Icon", atlas, UIKit.Top, new Vector2(190f, 190f), new Vector2(0f, -16f));
-        var nameLb = UIKit.Label(face, "Name", string.Empty, UITypeSizes.Body, UIColors.TextDark, true, UIKit.Top, new Vector2(ItemSize.X - 20f, 52f), new Vector2(0f, -212f));
+        var icon = PopupParts.Icon(face, "Icon", atlas, UIMetrics.Top, new Vector2(190f, 190f), new Vector2(0f, -16f));
+        var nameLb = UIKit.Label(face, "Name", string.Empty, UITypeSizes.Body, UIColors.TextDark, true, UIMetrics.Top, new Vector2(ItemSize.X - 20f, 52f), new Vector2(0f, -212f));
 
         var pillSize = new Vector2(ItemSize.X - 40f, 68f);
         var pillPosition = new Vector2(0f, 14f);
-        var money = PopupParts.PricePill(face, "MoneyGroup", UIKit.Bottom, pillSize, pillPosition, out var price);
-        var ads = PopupParts.CaptionPill(face, "AdsGroup", "Free", UIColors.Secondary, UIKit.Bottom, pillSize, pillPosition);
-        var worn = PopupParts.CaptionPill(face, "Worn", "Wearing", UIColors.TextDark, UIKit.Bottom, pillSize, pillPosition);
+        var money = PopupParts.PricePill(face, "MoneyGroup", UIMetrics.Bottom, pillSize, pillPosition, out var price);
+        var ads = PopupParts.CaptionPill(face, "AdsGroup", "Free", UIColors.Secondary, UIMetrics.Bottom, pillSize, pillPosition);
+        var worn = PopupParts.CaptionPill(face, "Worn", "Wearing", UIColors.TextDark, UIMetrics.Bottom, pillSize, pillPosition);
         money.SetActive(false);
         ads.SetActive(false);
 

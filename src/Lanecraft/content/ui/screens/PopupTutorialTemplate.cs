@@ -30,23 +30,23 @@ public static class PopupTutorialTemplate
 
         ScreenParts.SoftDim(root, PlayScreenTemplate.BottomHeight, UIColors.TextDark.WithAlpha(0.35f));
 
-        var body = UIKit.Card(root, "Card", UIKit.Center, CardSize, new Vector2(0f, 120f));
+        var body = UIKit.Card(root, "Card", UIMetrics.Center, CardSize, new Vector2(0f, 120f));
         NoPointer(body.Transform.Parent!);
         var card = body.Transform;
-        UIKit.Label(card, "Title", "Use this tool!", UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(820f, 100f), new Vector2(0f, -40f));
-        panel.descLb = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body + 4f, UIColors.TextMuted, false, UIKit.Top, new Vector2(800f, 160f), new Vector2(0f, -150f));
+        UIKit.Label(card, "Title", "Use this tool!", UITypeSizes.Heading, UIColors.TextDark, true, UIMetrics.Top, new Vector2(820f, 100f), new Vector2(0f, -40f));
+        panel.descLb = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body + 4f, UIColors.TextMuted, false, UIMetrics.Top, new Vector2(800f, 160f), new Vector2(0f, -150f));
         panel.descLb.plainText!.WordWrap = true;
-        UIKit.Label(card, "Hint", "Tap its button below", UITypeSizes.Body, UIColors.Secondary, true, UIKit.Bottom, new Vector2(800f, 70f), new Vector2(0f, 30f));
+        UIKit.Label(card, "Hint", "Tap its button below", UITypeSizes.Body, UIColors.Secondary, true, UIMetrics.Bottom, new Vector2(800f, 70f), new Vector2(0f, 30f));
 
         // The hand's pivot is the tip of the pointer, so placing it on a point aims it there.
         var hand = UIKit.Node("Hand", root);
         var handRect = UIKit.Place(hand, Vector2.Zero, HandSize, Vector2.Zero);
         handRect.Pivot = new Vector2(0.5f, 0f);
         var pointer = UIKit.Node("Pointer", hand.Transform);
-        UIKit.Place(pointer, UIKit.Bottom, HandSize, Vector2.Zero);
+        UIKit.Place(pointer, UIMetrics.Bottom, HandSize, Vector2.Zero);
         pointer.AddComponent<UIBob>();
         var disc = UIKit.Node("Disc", pointer.Transform);
-        UIKit.Place(disc, UIKit.Top, new Vector2(HandSize.X, HandSize.X), Vector2.Zero);
+        UIKit.Place(disc, UIMetrics.Top, new Vector2(HandSize.X, HandSize.X), Vector2.Zero);
         var rim = disc.AddComponent<Image>();
         rim.Color = UIColors.PrimaryRim;
         rim.CornerRadius = HandSize.X * 0.5f;

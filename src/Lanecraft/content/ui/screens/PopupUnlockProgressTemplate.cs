@@ -35,9 +35,9 @@ public static class PopupUnlockProgressTemplate
         var card = frame.Card.Transform;
 
         var barGo = UIKit.Node("Progress", card);
-        UIKit.Place(barGo, UIKit.Top, new Vector2(IconSize, IconSize), new Vector2(0f, -164f));
-        var bg = PopupParts.Icon(barGo.Transform, "Silhouette", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
-        var fg = PopupParts.Icon(barGo.Transform, "Fill", atlas, UIKit.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
+        UIKit.Place(barGo, UIMetrics.Top, new Vector2(IconSize, IconSize), new Vector2(0f, -164f));
+        var bg = PopupParts.Icon(barGo.Transform, "Silhouette", atlas, UIMetrics.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
+        var fg = PopupParts.Icon(barGo.Transform, "Fill", atlas, UIMetrics.Center, new Vector2(IconSize, IconSize), Vector2.Zero);
         fg.image!.Type = ImageType.Filled;
         fg.image.FillMethod = FillMethod.Vertical;
         fg.image.FillOrigin = 0;
@@ -50,19 +50,19 @@ public static class PopupUnlockProgressTemplate
         panel.bgIcon = bg;
         panel.fgIcon = fg;
 
-        panel.nameLb = UIKit.Label(card, "ToolName", string.Empty, UITypeSizes.Heading, UIColors.Secondary, true, UIKit.Top, new Vector2(CardSize.X - 100f, 80f), new Vector2(0f, -570f));
+        panel.nameLb = UIKit.Label(card, "ToolName", string.Empty, UITypeSizes.Heading, UIColors.Secondary, true, UIMetrics.Top, new Vector2(CardSize.X - 100f, 80f), new Vector2(0f, -570f));
 
         var percent = UIKit.TextNode(card, "ProgressLb", "0%", UITypeSizes.Title, UIColors.TextDark, true);
-        UIKit.Place(percent.GameObject, UIKit.Top, new Vector2(CardSize.X - 100f, 110f), new Vector2(0f, -650f));
+        UIKit.Place(percent.GameObject, UIMetrics.Top, new Vector2(CardSize.X - 100f, 110f), new Vector2(0f, -650f));
         panel.progressLb = percent;
-        panel.progressCaption = UIKit.Label(card, "ProgressCaption", PopupUnlockProgress.ProgressCaption, UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(CardSize.X - 140f, 60f), new Vector2(0f, -764f));
+        panel.progressCaption = UIKit.Label(card, "ProgressCaption", PopupUnlockProgress.ProgressCaption, UITypeSizes.Body, UIColors.TextMuted, true, UIMetrics.Top, new Vector2(CardSize.X - 140f, 60f), new Vector2(0f, -764f));
 
-        var desc = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardSize.X - 140f, 140f), new Vector2(0f, -830f));
+        var desc = UIKit.Label(card, "Desc", string.Empty, UITypeSizes.Body, UIColors.TextMuted, false, UIMetrics.Top, new Vector2(CardSize.X - 140f, 140f), new Vector2(0f, -830f));
         desc.plainText!.WordWrap = true;
         panel.desc = desc;
 
-        panel.UnlockBtn = UIKit.Button(card, "UnlockNow", "Unlock Now", ButtonStyle.Secondary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 250f));
-        panel.CloseButton = UIKit.Button(card, "Continue", "Continue", ButtonStyle.Primary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 44f));
+        panel.UnlockBtn = UIKit.Button(card, "UnlockNow", "Unlock Now", ButtonStyle.Secondary, UIMetrics.Bottom, UIMetrics.MainButtonSize, new Vector2(0f, 250f));
+        panel.CloseButton = UIKit.Button(card, "Continue", "Continue", ButtonStyle.Primary, UIMetrics.Bottom, UIMetrics.MainButtonSize, new Vector2(0f, 44f));
         return panel.GameObject;
     }
 }

@@ -45,10 +45,10 @@ public static class PopupUpgradeToolTemplate
         var frame = PopupFrame.Build(panel.Transform, "Upgrade Tools", cardSize);
         panel.CloseButton = frame.CloseButton;
         var card = frame.Card.Transform;
-        UIKit.Label(card, "Hint", "Tap a tool to raise its level", UITypeSizes.Caption, UIColors.TextMuted, false, UIKit.Top, new Vector2(CardWidth - 120f, 56f), new Vector2(0f, -160f));
+        UIKit.Label(card, "Hint", "Tap a tool to raise its level", UITypeSizes.Caption, UIColors.TextMuted, false, UIMetrics.Top, new Vector2(CardWidth - 120f, 56f), new Vector2(0f, -160f));
 
         var gridGo = UIKit.Node("Items", card);
-        UIKit.Place(gridGo, UIKit.Top, new Vector2(RowSize.X, listHeight), new Vector2(0f, -ListTop));
+        UIKit.Place(gridGo, UIMetrics.Top, new Vector2(RowSize.X, listHeight), new Vector2(0f, -ListTop));
         var grid = gridGo.AddComponent<UIGridLayout>();
         grid.Columns = 1;
         grid.CellSize = RowSize;
@@ -66,7 +66,7 @@ public static class PopupUpgradeToolTemplate
     private static UpgradeToolItem BuildItem(Transform? parent, SpriteAtlas atlas)
     {
         var go = UIKit.Node("UpgradeToolItem", parent);
-        UIKit.Place(go, UIKit.Center, RowSize, Vector2.Zero);
+        UIKit.Place(go, UIMetrics.Center, RowSize, Vector2.Zero);
         var button = PopupParts.Tile(go, out var face);
 
         var icon = PopupParts.Icon(face, "Icon", atlas, new Vector2(0f, 0.5f), new Vector2(108f, 108f), new Vector2(16f, 0f));

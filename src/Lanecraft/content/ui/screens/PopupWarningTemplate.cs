@@ -23,10 +23,10 @@ public static class PopupWarningTemplate
 
         var message = UIKit.TextNode(card, "Message", string.Empty, UITypeSizes.Body, UIColors.TextDark, false);
         message.WordWrap = true;
-        UIKit.Place(message.GameObject, UIKit.Top, new Vector2(CardSize.X - 120f, 340f), new Vector2(0f, -180f));
+        UIKit.Place(message.GameObject, UIMetrics.Top, new Vector2(CardSize.X - 120f, 340f), new Vector2(0f, -180f));
         panel.MessageText = message;
 
-        panel.OkButton = UIKit.Button(card, "Ok", "OK", ButtonStyle.Primary, UIKit.Bottom, UIKit.MainButtonSize, new Vector2(0f, 48f));
+        panel.OkButton = UIKit.Button(card, "Ok", "OK", ButtonStyle.Primary, UIMetrics.Bottom, UIMetrics.MainButtonSize, new Vector2(0f, 48f));
         panel.OkButton.OnClick.AddListener(panel.Close);
         return panel.GameObject;
     }

@@ -30,13 +30,13 @@ public static class ResultScreenLayout
         var root = panel.Transform;
 
         UIKit.Backdrop(root, Dim);
-        var gold = UIKit.GoldCounter(root, "Gold", UIKit.TopRight, new Vector2(-UIKit.Margin, -UIKit.Margin), 420f).plainText;
+        var gold = UIKit.GoldCounter(root, "Gold", UIMetrics.TopRight, new Vector2(-UIMetrics.Margin, -UIMetrics.Margin), 420f).plainText;
 
-        var body = UIKit.Card(root, "Card", UIKit.Top, cardSize, new Vector2(0f, -CardTop));
+        var body = UIKit.Card(root, "Card", UIMetrics.Top, cardSize, new Vector2(0f, -CardTop));
         var card = body.Transform;
         ScreenParts.Banner(card, title, bannerStyle, bannerWidth);
-        var level = UIKit.Label(card, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextDark, true, UIKit.Top, new Vector2(560f, 90f), new Vector2(0f, -110f));
-        var place = PlaceMedal.Build(card, UIKit.TopLeft, new Vector2(40f, -40f));
+        var level = UIKit.Label(card, "Level", "Level 1", UITypeSizes.Heading, UIColors.TextDark, true, UIMetrics.Top, new Vector2(560f, 90f), new Vector2(0f, -110f));
+        var place = PlaceMedalLook.Build(card, UIMetrics.TopLeft, new Vector2(40f, -40f));
         return new ResultCard(card, gold, level, place);
     }
 
@@ -46,9 +46,9 @@ public static class ResultScreenLayout
         (string Name, string Caption, Vector2 Size) first,
         (string Name, string Caption, Vector2 Size) second)
     {
-        var big = UIKit.Button(card, first.Name, first.Caption, ButtonStyle.Primary, UIKit.Bottom, first.Size, new Vector2(0f, 200f));
+        var big = UIKit.Button(card, first.Name, first.Caption, ButtonStyle.Primary, UIMetrics.Bottom, first.Size, new Vector2(0f, 200f));
         ScreenParts.CaptionSize(big, ScreenParts.BigButtonText);
-        var small = UIKit.Button(card, second.Name, second.Caption, ButtonStyle.Secondary, UIKit.Bottom, second.Size, new Vector2(0f, 44f));
+        var small = UIKit.Button(card, second.Name, second.Caption, ButtonStyle.Secondary, UIMetrics.Bottom, second.Size, new Vector2(0f, 44f));
         return (big, small);
     }
 }

@@ -29,16 +29,16 @@ public static class ReviveScreenTemplate
         var root = panel.Transform;
 
         UIKit.Backdrop(root);
-        var body = UIKit.Card(root, "Card", UIKit.Center, CardSize, new Vector2(0f, 40f));
+        var body = UIKit.Card(root, "Card", UIMetrics.Center, CardSize, new Vector2(0f, 40f));
         var card = body.Transform;
         ScreenParts.Banner(card, "REVIVE?", ButtonStyle.Secondary, 640f);
         panel.secondsLb = UIKit.TextNode(card, "Seconds", "5", 150f, UIColors.TextDark, true);
-        UIKit.Place(panel.secondsLb.GameObject, UIKit.Top, new Vector2(400f, 190f), new Vector2(0f, -110f));
+        UIKit.Place(panel.secondsLb.GameObject, UIMetrics.Top, new Vector2(400f, 190f), new Vector2(0f, -110f));
         panel.timeRemainBar = CountdownBar(card);
 
-        panel.ReviveBtn = UIKit.Button(card, "Revive", "Revive", ButtonStyle.Primary, UIKit.Bottom, ReviveSize, new Vector2(0f, 210f));
+        panel.ReviveBtn = UIKit.Button(card, "Revive", "Revive", ButtonStyle.Primary, UIMetrics.Bottom, ReviveSize, new Vector2(0f, 210f));
         ScreenParts.CaptionSize(panel.ReviveBtn, ScreenParts.BigButtonText);
-        panel.RetryBtn = UIKit.Button(card, "Retry", "Retry", ButtonStyle.Warning, UIKit.Bottom, RetrySize, new Vector2(0f, 50f));
+        panel.RetryBtn = UIKit.Button(card, "Retry", "Retry", ButtonStyle.Warning, UIMetrics.Bottom, RetrySize, new Vector2(0f, 50f));
         return root.GameObject;
     }
 
@@ -46,7 +46,7 @@ public static class ReviveScreenTemplate
     private static Image CountdownBar(Transform card)
     {
         var go = UIKit.Node("Countdown", card);
-        UIKit.Place(go, UIKit.Top, BarSize, new Vector2(0f, -330f));
+        UIKit.Place(go, UIMetrics.Top, BarSize, new Vector2(0f, -330f));
         var frame = go.AddComponent<Image>();
         frame.Color = UIColors.BarFrame;
         frame.CornerRadius = BarSize.Y * 0.5f;

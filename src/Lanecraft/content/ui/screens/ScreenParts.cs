@@ -16,20 +16,20 @@ public static class ScreenParts
     public static UILabel Banner(Transform card, string title, ButtonStyle style, float width)
     {
         var go = UIKit.Node("Banner", card);
-        UIKit.Place(go, UIKit.Top, new Vector2(width, BannerHeight), new Vector2(0f, BannerHeight * 0.5f));
+        UIKit.Place(go, UIMetrics.Top, new Vector2(width, BannerHeight), new Vector2(0f, BannerHeight * 0.5f));
         var rim = go.AddComponent<Image>();
         rim.Color = UIKit.RimOf(style);
-        rim.CornerRadius = UIKit.ButtonRadius;
+        rim.CornerRadius = UIMetrics.ButtonRadius;
         rim.RaycastTarget = false;
         var faceGo = UIKit.Node("Face", go.Transform);
         var face = UIKit.Stretch(faceGo);
-        face.SizeDelta = new Vector2(-12f, -(UIKit.ButtonLip + 4f));
-        face.AnchoredPosition = new Vector2(0f, (UIKit.ButtonLip - 4f) * 0.5f);
+        face.SizeDelta = new Vector2(-12f, -(UIMetrics.ButtonLip + 4f));
+        face.AnchoredPosition = new Vector2(0f, (UIMetrics.ButtonLip - 4f) * 0.5f);
         var faceImage = faceGo.AddComponent<Image>();
         faceImage.Color = UIKit.FaceOf(style);
-        faceImage.CornerRadius = UIKit.ButtonRadius - 4f;
+        faceImage.CornerRadius = UIMetrics.ButtonRadius - 4f;
         faceImage.RaycastTarget = false;
-        var label = UIKit.Label(faceGo.Transform, "Title", title, UITypeSizes.Title, UIColors.TextLight, true, UIKit.Center, new Vector2(width - 40f, BannerHeight - 20f), Vector2.Zero);
+        var label = UIKit.Label(faceGo.Transform, "Title", title, UITypeSizes.Title, UIColors.TextLight, true, UIMetrics.Center, new Vector2(width - 40f, BannerHeight - 20f), Vector2.Zero);
         return label;
     }
 
@@ -42,10 +42,10 @@ public static class ScreenParts
         var width = height * 5f;
         var go = UIKit.Node(name, parent);
         UIKit.Place(go, anchor, new Vector2(width, height), position);
-        UIKit.Coin(go.Transform, UIKit.Center, height * 0.9f, new Vector2(-0.9f * height, 0f));
+        UIKit.Coin(go.Transform, UIMetrics.Center, height * 0.9f, new Vector2(-0.9f * height, 0f));
         var amount = UIKit.TextNode(go.Transform, "Amount", "0", height * 0.8f, color, true);
         amount.Alignment = TextAnchor.MiddleLeft;
-        var rt = UIKit.Place(amount.GameObject, UIKit.Center, new Vector2(width * 0.5f + (0.3f * height), height), new Vector2(-0.3f * height, 0f));
+        var rt = UIKit.Place(amount.GameObject, UIMetrics.Center, new Vector2(width * 0.5f + (0.3f * height), height), new Vector2(-0.3f * height, 0f));
         rt.Pivot = new Vector2(0f, 0.5f);
         return amount;
     }

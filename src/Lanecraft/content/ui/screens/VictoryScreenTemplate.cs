@@ -27,9 +27,9 @@ public static class VictoryScreenTemplate
         panel.levelLb = frame.Level;
         panel.placeMedal = frame.Place;
         var card = frame.Card;
-        UIKit.Label(card, "Stars", "\u2605 \u2605 \u2605", 110f, UIColors.Gold, true, UIKit.Top, new Vector2(560f, 124f), new Vector2(0f, -196f));
-        UIKit.Label(card, "RewardCaption", "Reward", UITypeSizes.Body, UIColors.TextMuted, true, UIKit.Top, new Vector2(800f, 56f), new Vector2(0f, -324f));
-        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIKit.Top, new Vector2(0f, -382f), 104f, UIColors.TextDark);
+        UIKit.Label(card, "Stars", "\u2605 \u2605 \u2605", 110f, UIColors.Gold, true, UIMetrics.Top, new Vector2(560f, 124f), new Vector2(0f, -196f));
+        UIKit.Label(card, "RewardCaption", "Reward", UITypeSizes.Body, UIColors.TextMuted, true, UIMetrics.Top, new Vector2(800f, 56f), new Vector2(0f, -324f));
+        panel.rewardLb = ScreenParts.GoldAmount(card, "Reward", UIMetrics.Top, new Vector2(0f, -382f), 104f, UIColors.TextDark);
 
         (panel.claimAdsBtn, panel.claimBtn) = ResultScreenLayout.Choices(card, ("ClaimX5", "Claim x5", ClaimAdsSize), ("Claim", "Claim", ClaimSize));
         return panel.GameObject;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Lanecraft.Audio;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Race;
@@ -53,6 +52,13 @@ public sealed class PlayScreen : UIPanel
 
     /// <summary>The progress bar's track, where the other racers' dots ride.</summary>
     public Transform? racerDotRoot;
+
+    /// <summary>
+    /// Makes the dot of racer i (from 1) on the track and returns its coloured face. The screen's
+    /// template hands it over with the rest of its look, since the dots come only once the race
+    /// says how many racers it has.
+    /// </summary>
+    public Func<Transform, int, Image>? racerDotCopy;
 
     /// <summary>The dot of racer i + 1 (the player's own dot is the bar's thumb).</summary>
     public List<Image> racerDots = [];
@@ -259,14 +265,14 @@ public sealed class PlayScreen : UIPanel
     // One dot per other racer, in its body's colour, made the first time the race has that many.
     private void PrepareRacerDots(LevelController? level)
     {
-        if (level is null || racerDotRoot is null)
+        if (level is null || racerDotRoot is null || racerDotCopy is null)
         {
             return;
         }
 
         for (int id = racerDots.Count + 1; id < level.Players.Count; id++)
         {
-            racerDots.Add(PlayScreenHud.RacerDot(racerDotRoot, id));
+            racerDots.Add(racerDotCopy(racerDotRoot, id));
         }
 
         for (int i = racerDotSlots.Count; i < racerDots.Count; i++)

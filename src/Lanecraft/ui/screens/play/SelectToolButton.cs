@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Race;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Lanecraft.Audio;
-using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Race;

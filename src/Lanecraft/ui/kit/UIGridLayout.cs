@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft.Content.UI;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Lays the active children of its node out in a grid of equal cells, row by row from the top,
@@ -10,8 +10,8 @@ namespace Lanecraft.Content.UI;
 /// </summary>
 public sealed class UIGridLayout : Behaviour
 {
-    public Vector2 CellSize = new(UIKit.ItemButtonSize, UIKit.ItemButtonSize);
-    public Vector2 Spacing = new(UIKit.Spacing, UIKit.Spacing);
+    public Vector2 CellSize = new(UIMetrics.ItemButtonSize, UIMetrics.ItemButtonSize);
+    public Vector2 Spacing = new(UIMetrics.Spacing, UIMetrics.Spacing);
     public int Columns = 3;
 
     /// <summary>Rows start at the top edge of the node rather than the grid being centred in it.</summary>
@@ -53,9 +53,9 @@ public sealed class UIGridLayout : Behaviour
             var row = n / columns;
             var inRow = Math.Min(columns, count - (row * columns));
             var left = -((inRow - 1) * pitch.X) * 0.5f;
-            rt.AnchorMin = UIKit.Center;
-            rt.AnchorMax = UIKit.Center;
-            rt.Pivot = UIKit.Center;
+            rt.AnchorMin = UIMetrics.Center;
+            rt.AnchorMax = UIMetrics.Center;
+            rt.Pivot = UIMetrics.Center;
             rt.SizeDelta = CellSize;
             rt.AnchoredPosition = new Vector2(left + ((n % columns) * pitch.X), top - (row * pitch.Y));
             n++;

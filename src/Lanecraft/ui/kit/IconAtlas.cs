@@ -1,8 +1,7 @@
 using Lanecraft.Core;
 using Lanecraft.Platform;
-using Lanecraft.UI;
 
-namespace Lanecraft.Content.UI;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// The sprites of the tool and skin icons: "AXE_Lv1" … "SHIELD_Lv5" for every tool at every level,

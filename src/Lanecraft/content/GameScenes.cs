@@ -1,10 +1,10 @@
-using Lanecraft.Content;
 using Lanecraft.Platform;
+using Lanecraft.UI;
 
-namespace Lanecraft.UI;
+namespace Lanecraft.Content;
 
-/// <summary>How a host starts the game: the splash and the gameplay scene by build index, then the splash.</summary>
-public static class Boot
+/// <summary>The game's two scenes by build index, the splash and the gameplay scene, and the splash opened.</summary>
+public static class GameScenes
 {
     /// <summary>
     /// Registers the two scenes and opens the splash at once. From there the game manager's start-up

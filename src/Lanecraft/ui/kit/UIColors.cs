@@ -1,6 +1,6 @@
 using Lanecraft.Platform;
 
-namespace Lanecraft.Content.UI;
+namespace Lanecraft.UI;
 
 /// <summary>The interface palette. Every panel takes its colours from here so the screens read as one game.</summary>
 public static class UIColors

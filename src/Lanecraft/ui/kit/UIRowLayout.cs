@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecraft.Platform;
 
-namespace Lanecraft.Content.UI;
+namespace Lanecraft.UI;
 
 /// <summary>
 /// Lays the active children of its node out in a centred row (or column), side by side with a gap.
@@ -9,7 +9,7 @@ namespace Lanecraft.Content.UI;
 /// </summary>
 public sealed class UIRowLayout : Behaviour
 {
-    public float Spacing = UIKit.Spacing;
+    public float Spacing = UIMetrics.Spacing;
 
     /// <summary>Top to bottom instead of left to right.</summary>
     public bool Vertical;
@@ -47,14 +47,14 @@ public sealed class UIRowLayout : Behaviour
 
             var size = rt.Size;
             var extent = Vertical ? size.Y : size.X;
-            if (rt.AnchorMin != UIKit.Center || rt.AnchorMax != UIKit.Center)
+            if (rt.AnchorMin != UIMetrics.Center || rt.AnchorMax != UIMetrics.Center)
             {
-                rt.AnchorMin = UIKit.Center;
-                rt.AnchorMax = UIKit.Center;
+                rt.AnchorMin = UIMetrics.Center;
+                rt.AnchorMax = UIMetrics.Center;
                 rt.SizeDelta = size;
             }
 
-            rt.Pivot = UIKit.Center;
+            rt.Pivot = UIMetrics.Center;
             var middle = cursor + (extent * 0.5f);
             rt.AnchoredPosition = Vertical ? new Vector2(0f, -middle) : new Vector2(middle, 0f);
             cursor += extent + Spacing;

@@ -1,4 +1,4 @@
-namespace Lanecraft.Content.UI;
+namespace Lanecraft.UI;
 
 /// <summary>Glyph heights in canvas units of the 1080 × 1920 reference.</summary>
 public static class UITypeSizes
