@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Lanecraft.Core;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;
 
@@ -15,12 +16,12 @@ namespace Lanecraft.Desktop;
 public sealed class Cli
 {
     /// <summary>Exit code for a command line or set-up the game cannot run with.</summary>
-    public const int UsageError = 2;
+    public const int UsageError = ToolCommandLine.UsageError;
 
     /// <summary>Exit code when the game ran but could not finish what it was asked (a screenshot not written, a bad configuration).</summary>
     public const int RunFailed = 1;
 
-    public const string UsageHint = "Run 'lanecraft --help' for usage.";
+    public static string UsageHint => ToolCommandLine.Hint(string.Empty);
 
     /// <summary>Frames rendered before a screenshot when only <c>--screenshot</c> is given.</summary>
     public const int DefaultScreenshotFrames = 30;
@@ -210,9 +211,7 @@ public sealed class Cli
             return parse.Invoke();
         }
 
-        Console.Error.WriteLine($"lanecraft: {parse.Errors[0].Message}");
-        Console.Error.WriteLine(UsageHint);
-        return UsageError;
+        return ToolCommandLine.Refuse(Console.Error, string.Empty, parse.Errors[0].Message);
     }
 
     private PlayOptions ReadPlayOptions(ParseResult parse)

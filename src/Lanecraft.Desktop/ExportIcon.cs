@@ -1,5 +1,6 @@
 using Lanecraft.Desktop.Rendering;
 using Lanecraft.Platform;
+using Lanecraft.Tools;
 using Raylib_cs;
 
 namespace Lanecraft.Desktop;
@@ -10,45 +11,25 @@ namespace Lanecraft.Desktop;
 /// </summary>
 public static class ExportIcon
 {
-    public const string Usage =
-        "Usage: lanecraft export-icon FILE\n" +
-        "  FILE         the PNG to write (256 x 256, transparent around the tile)\n" +
-        "  -h, --help   print this help and exit";
+    private static readonly OnePathGrammar Grammar = new("export-icon", "FILE", "the PNG to write (256 x 256, transparent around the tile)", "file");
 
-    public const string UsageHint = "Run 'lanecraft export-icon --help' for usage.";
+    public static string Usage => Grammar.Usage;
+
+    public static string UsageHint => Grammar.Hint;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        string? file = null;
-        foreach (string arg in args)
+        if (Grammar.Read(args, output, error, out string? file) is int stop)
         {
-            if (arg is "-h" or "--help")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-
-            string? problem = arg.Length > 1 && arg[0] == '-' ? $"unknown option '{arg}'"
-                : file is not null ? $"unexpected argument '{arg}': only one file is written"
-                : null;
-            if (problem is not null)
-            {
-                error.WriteLine("lanecraft export-icon: " + problem);
-                error.WriteLine(UsageHint);
-                return Cli.UsageError;
-            }
-
-            file = arg;
+            return stop;
         }
 
         if (string.IsNullOrWhiteSpace(file))
         {
-            error.WriteLine("lanecraft export-icon: the PNG file to write is missing");
-            error.WriteLine(UsageHint);
-            return Cli.UsageError;
+            return ToolCommandLine.Refuse(error, Grammar.Name, "the PNG file to write is missing");
         }
 
         string path = Path.GetFullPath(file);

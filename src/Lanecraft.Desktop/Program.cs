@@ -1,4 +1,3 @@
-using Lanecraft.Content.Sounds;
 using Lanecraft.Tools;
 
 namespace Lanecraft.Desktop;

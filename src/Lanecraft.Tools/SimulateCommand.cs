@@ -12,9 +12,9 @@ public static class SimulateCommand
 {
     public const int ExitOk = 0;
     public const int ExitFailures = 1;
-    public const int ExitUsage = 2;
+    public const int ExitUsage = ToolCommandLine.UsageError;
 
-    public const string UsageHint = "Run 'lanecraft simulate --help' for usage.";
+    public static string UsageHint => ToolCommandLine.Hint("simulate");
 
     /// <summary>Parses the arguments (with or without the leading "simulate") and runs.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -31,9 +31,7 @@ public static class SimulateCommand
                 return ExitOk;
             }
 
-            stderr.WriteLine($"lanecraft simulate: {error}");
-            stderr.WriteLine(UsageHint);
-            return ExitUsage;
+            return ToolCommandLine.Refuse(stderr, "simulate", error);
         }
 
         return Run(options, stdout, stderr);

@@ -29,10 +29,6 @@ internal sealed class SimulateGrammar
 
     private readonly Command command = new("simulate") { TreatUnmatchedTokensAsErrors = false };
 
-    // "@file" is text here, not a file of more arguments, and "-hx" is no bundle of short options:
-    // the command line means what it says.
-    private static readonly ParserConfiguration Plain = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
-
     public SimulateGrammar()
     {
         foreach (Option option in new Option[] { races, seed, jobs, skill, json, chaos, dataDir, timeout, help, config, jobIndex })
@@ -74,57 +70,28 @@ internal sealed class SimulateGrammar
     /// <summary>The options, or null with the first mistake (an empty one when help was asked for first).</summary>
     public SimulationOptions? Read(IReadOnlyList<string> args, out string error)
     {
-        var parse = command.Parse(args, Plain);
-        int at = int.MaxValue;
-        string first = string.Empty;
+        var parse = command.Parse(args, ToolCommandLine.Plain);
+        var first = new FirstMistake();
+        first.ConsiderHelp(args);
 
-        void Consider(int position, string? message)
-        {
-            if (position >= 0 && position < at)
-            {
-                at = position;
-                first = message ?? string.Empty;
-            }
-        }
-
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] is "--help" or "-h")
-            {
-                Consider(i, null);
-                break;
-            }
-        }
-
-        for (int i = 0; i < args.Count; i++)
-        {
-            // The parser would read "--races=5" as "--races 5"; this command never took that form.
-            if (args[i] == "--" || (args[i].StartsWith("--", StringComparison.Ordinal) && args[i].AsSpan().IndexOfAny('=', ':') >= 0 && !IsValue(args, i)))
-            {
-                Consider(i, $"unknown option '{args[i]}'");
-            }
-        }
-
-        foreach (string token in parse.UnmatchedTokens)
-        {
-            Consider(IndexOf(args, token), token.StartsWith("--", StringComparison.Ordinal) ? $"unknown option '{token}'" : $"unexpected argument '{token}'");
-        }
-
+        // The parser would read "--races=5" as "--races 5"; this command never took that form.
+        first.ConsiderJoinedForms(args, i => IsValue(args, i));
+        first.ConsiderUnmatched(parse, args, (token, _) => token.StartsWith("--", StringComparison.Ordinal) ? $"unknown option '{token}'" : $"unexpected argument '{token}'");
         foreach (var problem in parse.Errors)
         {
             if (problem.SymbolResult is OptionResult option)
             {
                 string name = option.Option.Name;
-                Consider(IndexOf(args, name), option.Tokens.Count == 0 ? $"{name} needs a value" : problem.Message);
+                first.Consider(FirstMistake.IndexOf(args, name), option.Tokens.Count == 0 ? $"{name} needs a value" : problem.Message);
             }
             else
             {
-                Consider(0, problem.Message);
+                first.Consider(0, problem.Message);
             }
         }
 
-        error = first;
-        if (at != int.MaxValue)
+        error = first.Message;
+        if (first.Found)
         {
             return null;
         }
@@ -147,19 +114,6 @@ internal sealed class SimulateGrammar
     // Whether args[i] stands where the option before it takes its value.
     private static bool IsValue(IReadOnlyList<string> args, int i) =>
         i > 0 && args[i - 1] is "--races" or "--seed" or "--jobs" or "--player-skill" or "--race-timeout" or "--data-dir" or "--config" or "--job-index";
-
-    private static int IndexOf(IReadOnlyList<string> args, string token)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == token)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
 
     private static Option<bool> Flag(string name, string description, params string[] aliases) =>
         new(name, aliases) { Arity = ArgumentArity.Zero, Description = description };

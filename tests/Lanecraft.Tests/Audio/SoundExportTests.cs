@@ -1,6 +1,7 @@
 using Lanecraft.Audio;
 using Lanecraft.Content.Sounds;
 using Lanecraft.Core;
+using Lanecraft.Tools;
 
 namespace Lanecraft.Tests.Audio;
 

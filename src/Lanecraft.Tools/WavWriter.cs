@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft.Audio;
+namespace Lanecraft.Tools;
 
 /// <summary>Writes a clip as a plain WAV file: RIFF, one channel, 16-bit PCM at the clip's sample rate.</summary>
 public static class WavWriter
@@ -40,10 +40,10 @@ public static class WavWriter
         stream.Write(bytes);
     }
 
-    /// <summary>Writes the clip to <paramref name="path"/>, replacing a file already there.</summary>
     /// <summary>
-    /// Writes the file whole or not at all: into a temporary file beside it, renamed over the name
-    /// only once complete, so a full disk never leaves a cut-off WAV (nor spoils one written before).
+    /// Writes the clip to <paramref name="path"/>, replacing a file already there, whole or not at
+    /// all: into a temporary file beside it, renamed over the name only once complete, so a full disk
+    /// never leaves a cut-off WAV (nor spoils one written before).
     /// </summary>
     public static void WriteFile(string path, AudioClip clip)
     {

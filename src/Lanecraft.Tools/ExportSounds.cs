@@ -1,57 +1,30 @@
 using Lanecraft.Audio;
+using Lanecraft.Content.Sounds;
 using Lanecraft.Platform.Services;
 
-namespace Lanecraft.Content.Sounds;
+namespace Lanecraft.Tools;
 
 /// <summary>
 /// The "export-sounds" tool: renders every sound effect and the music and writes each as a WAV file
 /// named after its kind (USE_TOOL.wav, ..., MUSIC.wav) into a folder, for sound design and checks.
+/// The recipes and the synthesiser are the game's, so the files are what a player hears.
 /// </summary>
 public static class ExportSounds
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
-    public const int ExitUsage = 2;
+    public const int ExitUsage = ToolCommandLine.UsageError;
 
-    public const string Usage =
-        "Usage: lanecraft export-sounds DIR\n" +
-        "  DIR          folder to write the WAV files into (made if missing)\n" +
-        "  -h, --help   print this help and exit";
+    private static readonly OnePathGrammar Grammar = new("export-sounds", "DIR", "folder to write the WAV files into (made if missing)", "folder");
 
-    public const string UsageHint = "Run 'lanecraft export-sounds --help' for usage.";
+    public static string Usage => Grammar.Usage;
 
-    /// <summary>
-    /// Reads the command line after the subcommand's name: one folder, or a help option. Anything
-    /// else that looks like an option is refused rather than taken for a folder name.
-    /// </summary>
+    public static string UsageHint => Grammar.Hint;
+
+    /// <summary>Reads the command line after the subcommand's name, one folder or the help option, and writes.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter @out, TextWriter err)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(@out);
-        ArgumentNullException.ThrowIfNull(err);
-        string? dir = null;
-        foreach (string arg in args)
-        {
-            if (arg is "-h" or "--help")
-            {
-                @out.WriteLine(Usage);
-                return ExitOk;
-            }
-
-            string? problem = arg.Length > 1 && arg[0] == '-' ? $"unknown option '{arg}'"
-                : dir is not null ? $"unexpected argument '{arg}': only one folder is written"
-                : null;
-            if (problem is not null)
-            {
-                err.WriteLine("lanecraft export-sounds: " + problem);
-                err.WriteLine(UsageHint);
-                return ExitUsage;
-            }
-
-            dir = arg;
-        }
-
-        return Run(dir, @out, err);
+        return Grammar.Read(args, @out, err, out string? dir) ?? Run(dir, @out, err);
     }
 
     /// <summary>Writes the files into <paramref name="dir"/> (created if missing) and lists each path written.</summary>
@@ -61,9 +34,7 @@ public static class ExportSounds
         ArgumentNullException.ThrowIfNull(err);
         if (string.IsNullOrWhiteSpace(dir))
         {
-            err.WriteLine("lanecraft export-sounds: a folder to write into is needed.");
-            err.WriteLine(UsageHint);
-            return ExitUsage;
+            return ToolCommandLine.Refuse(err, Grammar.Name, "a folder to write into is needed.");
         }
 
         string folder;
