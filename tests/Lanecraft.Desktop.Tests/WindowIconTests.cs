@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lanecraft.Core;
 using Lanecraft.Desktop.Rendering;
 
 namespace Lanecraft.Desktop.Tests;
@@ -70,7 +69,7 @@ public sealed class WindowIconTests
             string title = Run("xprop", "-id", window, "-notype", "_NET_WM_NAME");
             Assert.Contains($"\"{DesktopHost.WindowTitle}\"", title, StringComparison.Ordinal);
 #if DEBUG
-            Assert.Contains(GameVersion.Current, DesktopHost.WindowTitle, StringComparison.Ordinal);
+            Assert.Contains(Lanecraft.Core.GameVersion.Current, DesktopHost.WindowTitle, StringComparison.Ordinal);
 #else
             Assert.Equal("Lanecraft", DesktopHost.WindowTitle);
 #endif

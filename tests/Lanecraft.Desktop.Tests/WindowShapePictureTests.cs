@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanecraft.Content.UI;
 using Lanecraft.Core;
 using Lanecraft.Platform;
-using Lanecraft.Platform.Services;
 using Lanecraft.Race;
 using Lanecraft.UI;
 using Raylib_cs;

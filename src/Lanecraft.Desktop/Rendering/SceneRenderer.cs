@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanecraft.Platform;
 using Raylib_cs;
 using EngineMaterial = Lanecraft.Platform.Material;
-using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 
 namespace Lanecraft.Desktop.Rendering;

@@ -16,6 +16,8 @@ internal sealed class HookList
     private int cursor = -1;
     private bool anyLeft;
 
+    /// <param name="capacity">Room for this many behaviours before the list grows.</param>
+    /// <param name="bit">The behaviour's membership bit for this hook.</param>
     /// <param name="dropStarted">The list of behaviours waiting for Start: one leaves once started.</param>
     public HookList(int capacity, byte bit, bool dropStarted = false)
     {

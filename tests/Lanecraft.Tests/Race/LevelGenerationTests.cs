@@ -1,6 +1,5 @@
 using Lanecraft.Content;
 using Lanecraft.Core;
-using Lanecraft.Platform;
 using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Race;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanecraft.Content;
 using Lanecraft.Core;
-using Lanecraft.Platform;
 using Lanecraft.Race;
 
 namespace Lanecraft.Tests.Race;

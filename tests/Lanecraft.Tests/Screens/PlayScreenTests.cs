@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.UI;

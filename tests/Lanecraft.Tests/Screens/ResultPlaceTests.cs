@@ -1,5 +1,4 @@
 using Lanecraft.Core;
-using Lanecraft.Platform;
 using Lanecraft.Race;
 using Lanecraft.UI;
 

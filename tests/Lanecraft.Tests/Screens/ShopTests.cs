@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tests.Core;

@@ -1,4 +1,3 @@
-using Lanecraft.Platform;
 
 namespace Lanecraft.UI;
 
