@@ -17,37 +17,40 @@ public static class ContentLibrary
 
     [StaticLifetime("the code that builds the content, the same for every host of the process; installed once as the assembly loads")]
     private static IContentSource? source;
-    private static Dictionary<string, Template>? templates;
-    private static Dictionary<string, TemplateKind>? kinds;
+    // The templates and their kinds are made and dropped together, as one snapshot: a reader takes
+    // the snapshot once, so a host ending on another thread (the tests run some in parallel) can
+    // never leave it holding templates without their kinds.
+    private static TemplateTable? templates;
     private static Dictionary<string, Material>? materials;
 
     static ContentLibrary()
     {
-        PlatformResets.Register(typeof(ContentLibrary), Reset, nameof(templates), nameof(kinds), nameof(materials));
+        PlatformResets.Register(typeof(ContentLibrary), Reset, nameof(templates), nameof(materials));
     }
 
     /// <summary>The template of that name; a missing one is an authoring fault and is reported by name.</summary>
     public static Template GetTemplate(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return Table().TryGetValue(name, out var template)
+        return Table().Templates.TryGetValue(name, out var template)
             ? template
             : throw new InvalidOperationException($"No template named '{name}' is built in the content code.");
     }
 
     /// <summary>The template of that name, or null for a missing or empty name.</summary>
     public static Template? FindTemplate(string? name) =>
-        !string.IsNullOrEmpty(name) && Table().TryGetValue(name, out var template) ? template : null;
+        !string.IsNullOrEmpty(name) && Table().Templates.TryGetValue(name, out var template) ? template : null;
 
-    public static bool HasTemplate(string name) => Table().ContainsKey(name);
+    public static bool HasTemplate(string name) => Table().Templates.ContainsKey(name);
 
     /// <summary>The names of the templates of one kind, in the order the content code builds them.</summary>
     public static IReadOnlyList<string> TemplateNames(TemplateKind kind)
     {
         var names = new List<string>();
-        foreach (var entry in Table())
+        var table = Table();
+        foreach (var entry in table.Templates)
         {
-            if (kinds!.TryGetValue(entry.Key, out TemplateKind k) && k == kind)
+            if (table.Kinds.TryGetValue(entry.Key, out TemplateKind k) && k == kind)
             {
                 names.Add(entry.Key);
             }
@@ -60,8 +63,7 @@ public static class ContentLibrary
     public static TemplateKind? KindOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        _ = Table();
-        return kinds!.TryGetValue(name, out TemplateKind kind) ? kind : null;
+        return Table().Kinds.TryGetValue(name, out TemplateKind kind) ? kind : null;
     }
 
     /// <summary>
@@ -86,7 +88,6 @@ public static class ContentLibrary
         {
             source = content;
             templates = null;
-            kinds = null;
             materials = null;
         }
     }
@@ -96,7 +97,6 @@ public static class ContentLibrary
         lock (gate)
         {
             templates = null;
-            kinds = null;
             materials = null;
         }
     }
@@ -122,7 +122,7 @@ public static class ContentLibrary
         }
     }
 
-    private static Dictionary<string, Template> Table()
+    private static TemplateTable Table()
     {
         var table = templates;
         if (table is not null)
@@ -137,13 +137,14 @@ public static class ContentLibrary
                 var built = new Dictionary<string, Template>(StringComparer.Ordinal);
                 var builtKinds = new Dictionary<string, TemplateKind>(StringComparer.Ordinal);
                 Source().AddTemplates(built, builtKinds);
-                kinds = builtKinds;
-                templates = built;
+                templates = new TemplateTable(built, builtKinds);
             }
 
             return templates;
         }
     }
+
+    private sealed record TemplateTable(Dictionary<string, Template> Templates, Dictionary<string, TemplateKind> Kinds);
 
     private static IContentSource Source() =>
         source ?? throw new InvalidOperationException("No content is installed: the game's content code installs itself when its assembly loads.");
