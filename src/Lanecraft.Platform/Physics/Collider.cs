@@ -79,12 +79,6 @@ public abstract class Collider : Behaviour
     /// <summary>Subclasses call this when a value <see cref="GetBounds"/> depends on changes.</summary>
     private protected void ShapeChanged() => shapeVersion++;
 
-    /// <summary>The bounds taken at the current physics step.</summary>
-    internal Bounds StepBounds { get; set; }
-
-    /// <summary>In the current step's list of colliders with a live body.</summary>
-    internal bool IsDynamicThisStep { get; set; }
-
     internal override void OnAttached(World world) => world.Physics.AddCollider(this);
 
     internal override void OnDetached(World world) => world.Physics.RemoveCollider(this);
