@@ -23,6 +23,11 @@ public sealed class AnimationPose
     // The order kept is made room for once, with the pose, and never grows: growing would allocate
     // in the middle of a race; names past it (or asked for outside a frame's sampling) are hashed.
     private const int MaxAsked = 48;
+
+    // The rotation last made from Euler angles at each place of that order, with the angles it was
+    // made from: a clip gives many bones the same angles frame after frame (a pose held, a limb at
+    // rest), and the same angles give the same rotation, so the trigonometry runs only on a change.
+    private readonly EulerMemo[] eulers = new EulerMemo[MaxAsked];
     private float weight = 1f;
 
     internal AnimationPose(Animator owner) => this.owner = owner;
@@ -43,7 +48,26 @@ public sealed class AnimationPose
     }
 
     /// <summary>Local rotation from Euler angles in degrees.</summary>
-    public void SetLocalEuler(string bone, Vector3 degrees) => SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+    public void SetLocalEuler(string bone, Vector3 degrees)
+    {
+        // The place in the order the rotation below is looked up at.
+        var slot = askedCursor;
+        if (slot >= MaxAsked)
+        {
+            SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+            return;
+        }
+
+        ref var memo = ref eulers[slot];
+        if (!memo.Made || !MathUtil.SameBits(memo.Degrees, degrees))
+        {
+            memo.Rotation = MathUtil.FromEulerDegrees(degrees);
+            memo.Degrees = degrees;
+            memo.Made = true;
+        }
+
+        SetLocalRotation(bone, memo.Rotation);
+    }
 
     public void SetLocalPosition(string bone, Vector3 position)
     {
@@ -147,6 +171,13 @@ public sealed class AnimationPose
 
         var b = bones[i];
         return b.Transform is null ? null : b;
+    }
+
+    private struct EulerMemo
+    {
+        public Vector3 Degrees;
+        public Quaternion Rotation;
+        public bool Made;
     }
 
     private sealed class Bone
