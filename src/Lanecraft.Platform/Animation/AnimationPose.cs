@@ -27,7 +27,9 @@ public sealed class AnimationPose
     // The rotation last made from Euler angles at each place of that order, with the angles it was
     // made from: a clip gives many bones the same angles frame after frame (a pose held, a limb at
     // rest), and the same angles give the same rotation, so the trigonometry runs only on a change.
-    private readonly EulerMemo[] eulers = new EulerMemo[MaxAsked];
+    // Made once, as long as the order of the pose's first sampling (the frame that makes the pose
+    // and finds its bones); places past it are worked out each time.
+    private EulerMemo[]? eulers;
     private float weight = 1f;
 
     internal AnimationPose(Animator owner) => this.owner = owner;
@@ -52,13 +54,14 @@ public sealed class AnimationPose
     {
         // The place in the order the rotation below is looked up at.
         var slot = askedCursor;
-        if (slot >= MaxAsked)
+        var memos = eulers;
+        if (memos is null || slot >= memos.Length)
         {
             SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
             return;
         }
 
-        ref var memo = ref eulers[slot];
+        ref var memo = ref memos[slot];
         if (!memo.Made || !MathUtil.SameBits(memo.Degrees, degrees))
         {
             memo.Rotation = MathUtil.FromEulerDegrees(degrees);
@@ -114,6 +117,7 @@ public sealed class AnimationPose
 
     internal void Apply()
     {
+        eulers ??= new EulerMemo[Math.Min(askedCursor, MaxAsked)];
         for (var i = 0; i < bones.Count; i++)
         {
             var b = bones[i];

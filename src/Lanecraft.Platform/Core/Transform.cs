@@ -21,12 +21,6 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldStale = true;
 
-    // The inverse of the world matrix, taken when first asked for after a recompute: a child's
-    // world position is set through it, and a moving racer sets its position several times a step
-    // under a parent that does not move.
-    private Matrix4x4 inverseMatrix = Matrix4x4.Identity;
-    private int inverseRevision = -1;
-
     /// <summary>
     /// Counts recomputations of the world values. A fresh transform whose revision is the one a
     /// cache was taken at has not moved since, nor has anything above it: every change marks the
@@ -168,20 +162,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Refresh();
-            if (inverseRevision != Revision)
-            {
-                inverseMatrix = Matrix4x4.Invert(worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-                inverseRevision = Revision;
-            }
-
-            return inverseMatrix;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Transform GetChild(int index) => children[index];
 
