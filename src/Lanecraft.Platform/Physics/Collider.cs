@@ -62,7 +62,7 @@ public abstract class Collider : Behaviour
     /// <see cref="GetBounds"/>, computed again only when the object or one above it moved or the
     /// shape changed: most colliders of a level never move, and physics asks for every one each step.
     /// </summary>
-    internal Bounds CurrentBounds()
+    internal ref readonly Bounds CurrentBounds()
     {
         var t = Transform;
         t.Refresh();
@@ -73,7 +73,8 @@ public abstract class Collider : Behaviour
             cachedShape = shapeVersion;
         }
 
-        return cachedBounds;
+        // By reference: the physics step reads each collider's box several times a step.
+        return ref cachedBounds;
     }
 
     /// <summary>Subclasses call this when a value <see cref="GetBounds"/> depends on changes.</summary>

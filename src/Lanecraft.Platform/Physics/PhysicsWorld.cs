@@ -191,7 +191,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var bounds = own.CurrentBounds();
+        ref readonly var bounds = ref own.CurrentBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -203,7 +203,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var gb = g.CurrentBounds();
+            ref readonly var gb = ref g.CurrentBounds();
             var top = gb.Max.Y;
             if (top > bestTop && bounds.OverlapsHorizontally(gb) && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
@@ -232,7 +232,7 @@ public sealed class PhysicsWorld
         var box = boxes;
         for (var i = 0; i < live; i++)
         {
-            var bounds = liveScratch[i].CurrentBounds();
+            ref readonly var bounds = ref liveScratch[i].CurrentBounds();
             box[i].Min = bounds.Min;
             box[i].Max = bounds.Max;
         }
