@@ -4,8 +4,9 @@ using Lanecraft.Tools;
 namespace Lanecraft.Bench;
 
 /// <summary>
-/// A quick measure without the benchmark harness: "profile [races]" plays races on level 1 and
-/// prints the mean cost of a frame and of a race.
+/// Quick measures without the benchmark harness: "profile [races]" plays races on level 1 and
+/// prints the mean cost of a frame and of a race; "profile frames [count]" steps only race frames
+/// (as the benchmark's one race frame does) and prints their mean, for a profiler to attach to.
 /// </summary>
 public static class FrameProfile
 {
@@ -23,5 +24,33 @@ public static class FrameProfile
         watch.Stop();
         double perFrame = watch.Elapsed.TotalMilliseconds * 1000 / frames;
         Console.WriteLine($"{races} races, {frames} frames: {perFrame:0.0} us per frame, {watch.Elapsed.TotalMilliseconds / races:0.0} ms per race, {frames * Campaign.FrameSeconds / watch.Elapsed.TotalSeconds:0} x real time");
+    }
+
+    public static void RunFrames(int count)
+    {
+        using var race = new RaceBenchHost();
+
+        // As the benchmark: into the steady state, then race frames only, in rounds for a median.
+        for (int i = 0; i < 2000; i++)
+        {
+            race.RaceFrame();
+        }
+
+        const int rounds = 7;
+        var each = new double[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < count / rounds; i++)
+            {
+                race.RaceFrame();
+            }
+
+            watch.Stop();
+            each[r] = watch.Elapsed.TotalMilliseconds * 1000 / (count / rounds);
+        }
+
+        Array.Sort(each);
+        Console.WriteLine($"{count} race frames: median {each[rounds / 2]:0.00} us per frame (fastest round {each[0]:0.00}, slowest {each[rounds - 1]:0.00})");
     }
 }

@@ -16,7 +16,15 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "profile")
         {
-            FrameProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+            if (args.Length > 1 && args[1] == "frames")
+            {
+                FrameProfile.RunFrames(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200_000);
+            }
+            else
+            {
+                FrameProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+            }
+
             return 0;
         }
 

@@ -23,6 +23,13 @@ public sealed class AnimationPose
     // The order kept is made room for once, with the pose, and never grows: growing would allocate
     // in the middle of a race; names past it (or asked for outside a frame's sampling) are hashed.
     private const int MaxAsked = 48;
+
+    // The rotation last made from Euler angles at each place of that order, with the angles it was
+    // made from: a clip gives many bones the same angles frame after frame (a pose held, a limb at
+    // rest), and the same angles give the same rotation, so the trigonometry runs only on a change.
+    // Made once, as long as the order of the pose's first sampling (the frame that makes the pose
+    // and finds its bones); places past it are worked out each time.
+    private EulerMemo[]? eulers;
     private float weight = 1f;
 
     internal AnimationPose(Animator owner) => this.owner = owner;
@@ -43,7 +50,27 @@ public sealed class AnimationPose
     }
 
     /// <summary>Local rotation from Euler angles in degrees.</summary>
-    public void SetLocalEuler(string bone, Vector3 degrees) => SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+    public void SetLocalEuler(string bone, Vector3 degrees)
+    {
+        // The place in the order the rotation below is looked up at.
+        var slot = askedCursor;
+        var memos = eulers;
+        if (memos is null || slot >= memos.Length)
+        {
+            SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+            return;
+        }
+
+        ref var memo = ref memos[slot];
+        if (!memo.Made || !MathUtil.SameBits(memo.Degrees, degrees))
+        {
+            memo.Rotation = MathUtil.FromEulerDegrees(degrees);
+            memo.Degrees = degrees;
+            memo.Made = true;
+        }
+
+        SetLocalRotation(bone, memo.Rotation);
+    }
 
     public void SetLocalPosition(string bone, Vector3 position)
     {
@@ -90,6 +117,7 @@ public sealed class AnimationPose
 
     internal void Apply()
     {
+        eulers ??= new EulerMemo[Math.Min(askedCursor, MaxAsked)];
         for (var i = 0; i < bones.Count; i++)
         {
             var b = bones[i];
@@ -147,6 +175,13 @@ public sealed class AnimationPose
 
         var b = bones[i];
         return b.Transform is null ? null : b;
+    }
+
+    private struct EulerMemo
+    {
+        public Vector3 Degrees;
+        public Quaternion Rotation;
+        public bool Made;
     }
 
     private sealed class Bone

@@ -32,7 +32,12 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not being destroyed.</summary>
-    public bool IsActiveAndEnabled => IsLive && enabled && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        // Asked of every behaviour each hook list, animator and collider visits, every frame.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => IsLive && enabled && GameObject.ActiveInHierarchy;
+    }
 
     internal bool Awoken { get; set; }
 
@@ -60,7 +65,11 @@ public abstract class Behaviour : Component
     /// <summary>Bits of the hook lists the behaviour is in now (see <see cref="HookList"/>).</summary>
     internal byte HookLists { get; set; }
 
-    internal bool IsLive => !IsDestroying && !IsDestroyed && GameObject.IsBorn && !GameObject.IsDestroying;
+    internal bool IsLive
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !IsDestroying && !IsDestroyed && GameObject.IsBorn && !GameObject.IsDestroying;
+    }
 
     protected internal virtual void Awake()
     {

@@ -137,7 +137,7 @@ internal sealed class DestroyQueue(Lifecycle lifecycle)
                 }
             }
 
-            go.IsDestroyed = true;
+            lifecycle.Finish(go);
         }
 
         doomed.Clear();

@@ -105,7 +105,19 @@ internal sealed class Lifecycle(World world)
         }
 
         c.IsDestroyed = true;
+        if (c is Behaviour destroyed)
+        {
+            world.OnDestroyed(destroyed);
+        }
+
         c.OnDetached(world);
+    }
+
+    /// <summary>The object's destroy completes, after its components'.</summary>
+    public void Finish(GameObject go)
+    {
+        go.IsDestroyed = true;
+        world.OnDestroyed(go);
     }
 
     public void Start(Behaviour b) => Call(b, Hook.Start);

@@ -13,6 +13,12 @@ internal sealed class ObjectRegistry
     private Scene? buildScene;
     private int buildDepth;
 
+    // The oldest object and behaviour destroyed since the last compaction. Both lists are in
+    // serial order, and what a race destroys (a tool, an arrow, an effect) is mostly new, so a
+    // compaction starts there instead of walking the whole level.
+    private long firstDestroyedObject = long.MaxValue;
+    private long firstDestroyedBehaviour = long.MaxValue;
+
     public int ObjectCount => objects.Count;
 
     public int BehaviourCount => behaviours.Count;
@@ -120,14 +126,91 @@ internal sealed class ObjectRegistry
     /// <summary>Drops what has been destroyed.</summary>
     public void Compact()
     {
-        objects.RemoveAll(static o => o.IsDestroyed);
-        behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (firstDestroyedObject != long.MaxValue)
+        {
+            var w = FirstAtOrAfter(objects, firstDestroyedObject);
+            for (var r = w; r < objects.Count; r++)
+            {
+                var o = objects[r];
+                if (!o.IsDestroyed)
+                {
+                    objects[w++] = o;
+                }
+            }
+
+            objects.RemoveRange(w, objects.Count - w);
+            firstDestroyedObject = long.MaxValue;
+        }
+
+        if (firstDestroyedBehaviour != long.MaxValue)
+        {
+            var w = FirstAtOrAfter(behaviours, firstDestroyedBehaviour);
+            for (var r = w; r < behaviours.Count; r++)
+            {
+                var b = behaviours[r];
+                if (!b.IsDestroyed)
+                {
+                    behaviours[w++] = b;
+                }
+            }
+
+            behaviours.RemoveRange(w, behaviours.Count - w);
+            firstDestroyedBehaviour = long.MaxValue;
+        }
     }
+
+    /// <summary>An object's destroy completed: it leaves the list at the next <see cref="Compact"/>.</summary>
+    public void Destroyed(GameObject go) => firstDestroyedObject = Math.Min(firstDestroyedObject, go.Serial);
+
+    /// <summary>A behaviour's destroy completed: it leaves the list at the next <see cref="Compact"/>.</summary>
+    public void Destroyed(Behaviour b) => firstDestroyedBehaviour = Math.Min(firstDestroyedBehaviour, b.Serial);
 
     public void Clear()
     {
         objects.Clear();
         behaviours.Clear();
+        firstDestroyedObject = long.MaxValue;
+        firstDestroyedBehaviour = long.MaxValue;
+    }
+
+    private static int FirstAtOrAfter(List<GameObject> list, long serial)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Serial < serial)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static int FirstAtOrAfter(List<Behaviour> list, long serial)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Serial < serial)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;

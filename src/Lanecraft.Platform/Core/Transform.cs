@@ -28,6 +28,15 @@ public sealed class Transform : Component
     /// </summary>
     internal int Revision { get; private set; }
 
+    // The last world-to-local matrix worked out, and whose at which revision. Racers set their
+    // world position under a parent that does not move several times a step; one entry (not one
+    // per transform, which every object made would carry) spares the inversions.
+    private static Transform? invertedOf;
+    private static int invertedRevision;
+    private static Matrix4x4 inverted;
+
+    static Transform() => PlatformResets.Register(typeof(Transform), ForgetInverse, nameof(invertedOf), nameof(invertedRevision), nameof(inverted));
+
     internal Transform()
     {
     }
@@ -162,7 +171,21 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (invertedOf != this || invertedRevision != Revision)
+            {
+                inverted = Matrix4x4.Invert(worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                invertedOf = this;
+                invertedRevision = Revision;
+            }
+
+            return inverted;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -298,6 +321,13 @@ public sealed class Transform : Component
         MarkStale();
     }
 
+    private static void ForgetInverse()
+    {
+        invertedOf = null;
+        invertedRevision = 0;
+        inverted = Matrix4x4.Identity;
+    }
+
     /// <summary>Marks the world values of this subtree for recomputing; layout values of a rect transform call it too.</summary>
     internal void MarkStale()
     {
@@ -314,13 +344,19 @@ public sealed class Transform : Component
     }
 
     /// <summary>Brings the cached world values up to date, so <see cref="Revision"/> tells whether anything moved.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Refresh()
     {
-        if (!worldStale)
+        // Asked before every read of a world value, and nearly always fresh: the check is inlined
+        // at the caller, the work is not.
+        if (worldStale)
         {
-            return;
+            Recompute();
         }
+    }
 
+    private void Recompute()
+    {
         if (Parent is null)
         {
             worldMatrix = LocalMatrix;

@@ -296,6 +296,10 @@ public sealed class World : IDisposable
 
     internal void RegisterObject(GameObject go) => registry.Register(go, Scenes.Active);
 
+    internal void OnDestroyed(GameObject go) => registry.Destroyed(go);
+
+    internal void OnDestroyed(Behaviour b) => registry.Destroyed(b);
+
     internal void BeginBuild(List<GameObject> sink, Scene? scene) => registry.BeginBuild(sink, scene);
 
     internal void EndBuild() => registry.EndBuild();

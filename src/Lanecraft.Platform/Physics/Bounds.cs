@@ -4,17 +4,29 @@ namespace Lanecraft.Platform;
 
 /// <summary>An axis-aligned box in world space.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1815", Justification = "a value carrier read field by field, never compared")]
-public readonly struct Bounds(Vector3 center, Vector3 size)
+public readonly struct Bounds
 {
-    public Vector3 Center { get; } = center;
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Size = size;
 
-    public Vector3 Size { get; } = size;
+        // The corners once, with the same arithmetic as taking them on demand: the physics step
+        // tests every body's box against every collider's, and asked for the corners each time.
+        var extents = size * 0.5f;
+        Min = center - extents;
+        Max = center + extents;
+    }
+
+    public Vector3 Center { get; }
+
+    public Vector3 Size { get; }
 
     public Vector3 Extents => Size * 0.5f;
 
-    public Vector3 Min => Center - Extents;
+    public Vector3 Min { get; }
 
-    public Vector3 Max => Center + Extents;
+    public Vector3 Max { get; }
 
     /// <summary>True when the boxes overlap or touch within <paramref name="tolerance"/>.</summary>
     public bool Intersects(in Bounds other, float tolerance = 0f)

@@ -62,28 +62,30 @@ public abstract class Collider : Behaviour
     /// <see cref="GetBounds"/>, computed again only when the object or one above it moved or the
     /// shape changed: most colliders of a level never move, and physics asks for every one each step.
     /// </summary>
-    internal Bounds CurrentBounds()
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal ref readonly Bounds CurrentBounds()
     {
+        // The check inlined in the physics step's loops, the work not: nearly every box is still good.
         var t = Transform;
         t.Refresh();
         if (cachedRevision != t.Revision || cachedShape != shapeVersion)
         {
-            cachedBounds = GetBounds();
-            cachedRevision = t.Revision;
-            cachedShape = shapeVersion;
+            TakeBounds(t);
         }
 
-        return cachedBounds;
+        // By reference: the physics step reads each collider's box several times a step.
+        return ref cachedBounds;
+    }
+
+    private void TakeBounds(Transform t)
+    {
+        cachedBounds = GetBounds();
+        cachedRevision = t.Revision;
+        cachedShape = shapeVersion;
     }
 
     /// <summary>Subclasses call this when a value <see cref="GetBounds"/> depends on changes.</summary>
     private protected void ShapeChanged() => shapeVersion++;
-
-    /// <summary>The bounds taken at the current physics step.</summary>
-    internal Bounds StepBounds { get; set; }
-
-    /// <summary>In the current step's list of colliders with a live body.</summary>
-    internal bool IsDynamicThisStep { get; set; }
 
     internal override void OnAttached(World world) => world.Physics.AddCollider(this);
 

@@ -22,15 +22,21 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly List<Collider> colliders = new(256);
     private readonly List<Rigidbody> bodies = new(16);
-    private readonly List<Collider> dynamicScratch = new(16);
     private readonly List<Collider> liveScratch = new(64);
     private readonly List<Collider> groundScratch = new(64);
     private readonly List<PendingEvent> events = new(16);
     private readonly List<Behaviour> receivers = new(8);
-    private HashSet<(long, long)> touching = new(64);
-    private HashSet<(long, long)> touchingNext = new(64);
+    private HashSet<(long, long)> touching = new(64, PairKeys.Instance);
+    private HashSet<(long, long)> touchingNext = new(64, PairKeys.Instance);
+
+    // The live colliders as the pair pass reads them, side by side in one array: what does not
+    // change between membership refreshes (owner, serial, whether it has a body) is written when
+    // the lists are made, the box corners every step. The bodies' places in it, in list order.
+    private PairBox[] boxes = new PairBox[64];
+    private int[] dynamicAt = new int[16];
     private bool anyRemoved;
     private bool membershipDirty = true;
+    private int dynamicCount;
 
     static PhysicsWorld() => PlatformResets.Register(typeof(PhysicsWorld), Reset, nameof(Gravity));
 
@@ -134,27 +140,43 @@ public sealed class PhysicsWorld
         }
 
         membershipDirty = false;
+        // Slots past the new count let go of the colliders they held, so a torn-down level is not kept.
+        Array.Clear(boxes, 0, liveScratch.Count);
         liveScratch.Clear();
         groundScratch.Clear();
-        dynamicScratch.Clear();
+        dynamicCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             var live = c.IsActiveAndEnabled;
             var body = live ? c.AttachedBody : null;
-            c.IsDynamicThisStep = body is not null && body.IsActiveAndEnabled;
-            if (live)
+            var dynamic = body is not null && body.IsActiveAndEnabled;
+            if (!live)
             {
-                liveScratch.Add(c);
-                if (c.IsGround && !c.IsTrigger)
-                {
-                    groundScratch.Add(c);
-                }
+                continue;
             }
 
-            if (c.IsDynamicThisStep)
+            var at = liveScratch.Count;
+            liveScratch.Add(c);
+            if (c.IsGround && !c.IsTrigger)
             {
-                dynamicScratch.Add(c);
+                groundScratch.Add(c);
+            }
+
+            if (at == boxes.Length)
+            {
+                Array.Resize(ref boxes, boxes.Length * 2);
+            }
+
+            boxes[at] = new PairBox { Collider = c, Owner = c.GameObject, Serial = c.Serial, Dynamic = dynamic };
+            if (dynamic)
+            {
+                if (dynamicCount == dynamicAt.Length)
+                {
+                    Array.Resize(ref dynamicAt, dynamicAt.Length * 2);
+                }
+
+                dynamicAt[dynamicCount++] = at;
             }
         }
     }
@@ -169,7 +191,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var bounds = own.CurrentBounds();
+        ref readonly var bounds = ref own.CurrentBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -181,7 +203,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var gb = g.CurrentBounds();
+            ref readonly var gb = ref g.CurrentBounds();
             var top = gb.Max.Y;
             if (top > bestTop && bounds.OverlapsHorizontally(gb) && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
@@ -204,31 +226,37 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        // Each live collider's bounds once (cached while it does not move), so the pair pass below
+        // Each live collider's box once (cached while it does not move), so the pair pass below
         // touches no transform.
-        for (var i = 0; i < liveScratch.Count; i++)
+        var live = liveScratch.Count;
+        var box = boxes;
+        for (var i = 0; i < live; i++)
         {
-            var c = liveScratch[i];
-            c.StepBounds = c.CurrentBounds();
+            ref readonly var bounds = ref liveScratch[i].CurrentBounds();
+            box[i].Min = bounds.Min;
+            box[i].Max = bounds.Max;
         }
 
         touchingNext.Clear();
-        for (var i = 0; i < dynamicScratch.Count; i++)
+        const float tolerance = ContactTolerance;
+        for (var i = 0; i < dynamicCount; i++)
         {
-            var a = dynamicScratch[i];
-            var ab = a.StepBounds;
-            var aObject = a.GameObject;
-            for (var j = 0; j < liveScratch.Count; j++)
+            var ai = dynamicAt[i];
+            ref readonly var a = ref box[ai];
+            for (var j = 0; j < live; j++)
             {
-                var b = liveScratch[j];
+                ref readonly var b = ref box[j];
 
                 // Two bodies meet once: from the side made first.
-                if (b == a || (b.IsDynamicThisStep && b.Serial < a.Serial) || b.GameObject == aObject)
+                if (j == ai || (b.Dynamic && b.Serial < a.Serial) || b.Owner == a.Owner)
                 {
                     continue;
                 }
 
-                if (!ab.Intersects(b.StepBounds, ContactTolerance))
+                // As Bounds.Intersects with the contact tolerance, on the corners already taken.
+                if (!(a.Min.X <= b.Max.X + tolerance && b.Min.X <= a.Max.X + tolerance
+                    && a.Min.Y <= b.Max.Y + tolerance && b.Min.Y <= a.Max.Y + tolerance
+                    && a.Min.Z <= b.Max.Z + tolerance && b.Min.Z <= a.Max.Z + tolerance))
                 {
                     continue;
                 }
@@ -237,16 +265,14 @@ public sealed class PhysicsWorld
                 touchingNext.Add(key);
                 if (!touching.Contains(key))
                 {
-                    events.Add(new PendingEvent(a, b, a.IsTrigger || b.IsTrigger, ContactPoint(ab, b.StepBounds)));
+                    var point = (Vector3.Max(a.Min, b.Min) + Vector3.Min(a.Max, b.Max)) * 0.5f;
+                    events.Add(new PendingEvent(a.Collider, b.Collider, a.Collider.IsTrigger || b.Collider.IsTrigger, point));
                 }
             }
         }
 
         (touching, touchingNext) = (touchingNext, touching);
     }
-
-    private static Vector3 ContactPoint(in Bounds a, in Bounds b) =>
-        (Vector3.Max(a.Min, b.Min) + Vector3.Min(a.Max, b.Max)) * 0.5f;
 
     private void Deliver()
     {
@@ -292,6 +318,29 @@ public sealed class PhysicsWorld
         }
 
         receivers.Clear();
+    }
+
+    /// <summary>
+    /// The pair keys hashed plainly: the set is made again every step, and the tuple's own hash
+    /// (a seeded mix of both halves) was a good part of what adding and finding a pair cost.
+    /// </summary>
+    private sealed class PairKeys : IEqualityComparer<(long, long)>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals((long, long) x, (long, long) y) => x.Item1 == y.Item1 && x.Item2 == y.Item2;
+
+        public int GetHashCode((long, long) obj) => unchecked((int)((obj.Item1 * -7046029254386353131L) ^ obj.Item2));
+    }
+
+    private struct PairBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public long Serial;
+        public GameObject Owner;
+        public Collider Collider;
+        public bool Dynamic;
     }
 
     private readonly record struct PendingEvent(Collider A, Collider B, bool Trigger, Vector3 Point);

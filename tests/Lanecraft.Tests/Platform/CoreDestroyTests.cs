@@ -53,6 +53,35 @@ public sealed class CoreDestroyTests
     }
 
     [Fact]
+    public void Objects_destroyed_in_one_frame_all_leave_whatever_their_order_and_the_rest_keep_theirs()
+    {
+        using var host = new HeadlessHost();
+        var log = new TestBehavioursLog();
+        var probes = new List<TestBehavioursProbe>();
+        foreach (var name in new[] { "A", "B", "C", "D", "E" })
+        {
+            probes.Add(TestBehavioursProbe.Create(name, log));
+        }
+
+        host.Step();
+
+        // Newest first, then the oldest: the world's lists must drop both, not only what follows the last.
+        GameObject.Destroy(probes[3].GameObject);
+        GameObject.Destroy(probes[0].GameObject);
+        host.Step();
+        Assert.Equal(3, host.World.ObjectCount);
+
+        // Oldest first, then the newest.
+        GameObject.Destroy(probes[1].GameObject);
+        GameObject.Destroy(probes[4].GameObject);
+        host.Step();
+        var found = new List<TestBehavioursProbe>();
+        GameObject.FindObjectsOfType(found);
+        Assert.Equal([probes[2]], found);
+        Assert.Equal(1, host.World.ObjectCount);
+    }
+
+    [Fact]
     public void Destroying_only_a_child_detaches_it_and_keeps_the_parent()
     {
         using var host = new HeadlessHost();
