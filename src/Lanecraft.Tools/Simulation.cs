@@ -16,13 +16,22 @@ public static class Simulation
 
     /// <summary>
     /// Runtime settings for a child job, given as its environment. A job lives for seconds and
-    /// reaches new code for most of them, so the runtime's profile-guided tiering (which compiles a
-    /// hot method once more, instrumented, before its optimised version, and runs the instrumented
-    /// copy meanwhile) costs it more than the profile gives back: with it off a job plays the same
-    /// races in about a fifth less time on a third less processor time, and eight jobs sharing the
-    /// machine's cores lose less to each other. Results do not depend on it.
+    /// reaches new code for most of them, and the compiling it does on other threads is what eight
+    /// jobs sharing the machine's cores lose to each other:
+    /// <list type="bullet">
+    /// <item>Profile-guided tiering compiles a hot method once more, instrumented, before its
+    /// optimised version and runs the slow copy meanwhile: it costs a job more than the profile
+    /// gives back (off, a job plays the same races in about a fifth less time on a third less
+    /// processor time).</item>
+    /// <item>A method is compiled optimised once it has been called 1,000 times instead of 30: the
+    /// frame's code passes that within the first race, while the code that builds screens and levels
+    /// (called tens of times at start-up, rarely after) is no longer compiled twice. About three in
+    /// five of the methods compiled a second time are left out, for a quarter less processor time.</item>
+    /// </list>
+    /// Results do not depend on either.
     /// </summary>
-    public static IReadOnlyList<(string Name, string Value)> ChildRuntimeSettings { get; } = [("DOTNET_TieredPGO", "0")];
+    public static IReadOnlyList<(string Name, string Value)> ChildRuntimeSettings { get; } =
+        [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountThreshold", "1000")];
 
     /// <summary>Plays the campaign the options ask for. Child processes are started only for more than one job.</summary>
     public static SimulationResult Run(SimulationOptions options, TextWriter? progress = null)

@@ -36,16 +36,30 @@ public static class SimulationTrace
         string line = string.Create(
             CultureInfo.InvariantCulture,
             $"{Environment.ProcessId,8} {(now - self.StartTime).TotalMilliseconds,7:0} ms  cpu {self.TotalProcessorTime.TotalMilliseconds,6:0} ms  {now:HH:mm:ss.fff}  {step}\n");
-        try
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line);
+        lock (Gate)
         {
-            lock (Gate)
+            // The jobs append to one file at the same moments. Opening it unshared takes a lock the
+            // other processes honour, so no line lands on top of another; a job that finds it
+            // taken tries again a little later.
+            for (int attempt = 0; attempt < 500; attempt++)
             {
-                System.IO.File.AppendAllText(File, line);
+                try
+                {
+                    using var stream = new FileStream(File, FileMode.Append, FileAccess.Write, FileShare.None);
+                    stream.Write(bytes);
+                    return;
+                }
+                catch (IOException) when (attempt < 499)
+                {
+                    Thread.Sleep(1);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A trace that cannot be written must not end the campaign.
+                    return;
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A trace that cannot be written must not end the campaign.
         }
     }
 }
