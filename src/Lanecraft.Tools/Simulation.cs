@@ -115,9 +115,9 @@ public static class Simulation
         bool finished = false;
         try
         {
-            // Every job is started before anything else is done here: reading the configuration
-            // takes this process about as long as a job's own start-up, and every job has to read
-            // it anyway, so the check runs while they start instead of holding them all back.
+            // Every job is started before anything else is done here: every job reads the
+            // configuration anyway, so this process's check (a tenth of a second, most of it
+            // compiling the reader) runs while they start instead of holding them all back.
             for (int i = 0; i < jobs; i++)
             {
                 var process = Process.Start(ChildStart(fileName, leading, options, i)) ?? throw new InvalidOperationException($"Job {i} could not be started.");
