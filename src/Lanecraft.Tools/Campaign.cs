@@ -75,6 +75,7 @@ public sealed class Campaign
             return result;
         }
 
+        SimulationTrace.Mark("game up");
         string? owed;
         using (host)
         {
@@ -147,6 +148,11 @@ public sealed class Campaign
             if (played >= races)
             {
                 pilot.KeepRacing = false;
+            }
+
+            if (played == 1 || played == races)
+            {
+                SimulationTrace.Mark(played == 1 ? "first race played" : "last race played");
             }
 
             Progress?.Invoke(played, result);

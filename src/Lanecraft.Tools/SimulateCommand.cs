@@ -46,6 +46,11 @@ public static class SimulateCommand
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (SimulationTrace.On)
+        {
+            SimulationTrace.Mark(options.JobIndex is { } job ? $"job {job}: command read" : "command read");
+        }
+
         if (options.DataDir is not null && options.Jobs > 1 && options.JobIndex is null)
         {
             stderr.WriteLine("lanecraft simulate: --data-dir plays one campaign on that record; running one job instead of " + options.Jobs + ".");
@@ -71,9 +76,8 @@ public static class SimulateCommand
         SimulationResult result;
         try
         {
-            // Read before any race (and before any child job), so a broken file is one clear
-            // message here rather than a failed start-up in every job.
-            _ = options.ConfigPath is null ? ConfigManager.Authored : GameConfig.Load(options.ConfigPath);
+            // The configuration is read before any race (with jobs, while they start), so a broken
+            // file is one clear message here rather than a failed start-up in every job.
             result = Simulation.Run(options, terminal && options.JobIndex is null ? stderr : null);
         }
         catch (ConfigException e)
@@ -106,6 +110,7 @@ public static class SimulateCommand
             stderr.WriteLine($"lanecraft simulate: {result.SaveFailures} save(s) of the record did not reach '{options.DataDir}', so it holds an older record than the summary's; the last failure: {result.LastSaveFailure}");
         }
 
+        SimulationTrace.Mark("results written");
         return result.Exceptions > 0 || result.Timeouts > 0 || result.SaveFailures > 0 ? ExitFailures : ExitOk;
     }
 

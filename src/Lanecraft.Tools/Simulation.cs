@@ -14,6 +14,25 @@ public static class Simulation
     /// <summary>The hidden argument that makes a child process play one job and print its raw result.</summary>
     public const string JobIndexArgument = "--job-index";
 
+    /// <summary>
+    /// Runtime settings for a child job, given as its environment. A job lives for seconds and
+    /// reaches new code for most of them, and the compiling it does on other threads is what eight
+    /// jobs sharing the machine's cores lose to each other:
+    /// <list type="bullet">
+    /// <item>Profile-guided tiering compiles a hot method once more, instrumented, before its
+    /// optimised version and runs the slow copy meanwhile: it costs a job more than the profile
+    /// gives back (off, a job plays the same races in about a fifth less time on a third less
+    /// processor time).</item>
+    /// <item>A method is compiled optimised once it has been called 1,000 times instead of 30: the
+    /// frame's code passes that within the first race, while the code that builds screens and levels
+    /// (called tens of times at start-up, rarely after) is no longer compiled twice. About three in
+    /// five of the methods compiled a second time are left out, for a quarter less processor time.</item>
+    /// </list>
+    /// Results do not depend on either.
+    /// </summary>
+    public static IReadOnlyList<(string Name, string Value)> ChildRuntimeSettings { get; } =
+        [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountThreshold", "1000")];
+
     /// <summary>Plays the campaign the options ask for. Child processes are started only for more than one job.</summary>
     public static SimulationResult Run(SimulationOptions options, TextWriter? progress = null)
     {
@@ -21,10 +40,22 @@ public static class Simulation
         int jobs = options.DataDir is null ? options.Jobs : 1;
         if (jobs <= 1 || options.JobIndex is not null)
         {
+            CheckConfig(options);
+            SimulationTrace.Mark("configuration read");
             return RunJob(options, options.JobIndex ?? 0, options.JobIndex is null ? 1 : options.Jobs, progress);
         }
 
         return RunChildren(options, jobs, progress);
+    }
+
+    /// <summary>
+    /// Reads the configuration the campaign will play, so a broken file is one clear
+    /// <see cref="ConfigException"/> rather than a failed start-up in every job.
+    /// </summary>
+    public static void CheckConfig(SimulationOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _ = options.ConfigPath is null ? ConfigManager.Authored : GameConfig.Load(options.ConfigPath);
     }
 
     /// <summary>One job in this process: its share of the races on its own seed.</summary>
@@ -80,38 +111,37 @@ public static class Simulation
     private static SimulationResult RunChildren(SimulationOptions options, int jobs, TextWriter? progress)
     {
         var (fileName, leading) = options.ChildCommand ?? SelfCommand();
-        var children = new List<(Process Process, Task<string> Output, Task<string> Errors)>();
+        var children = new List<(Process Process, Task<string> Output, Task<string> Errors)>(jobs);
+        bool finished = false;
         try
         {
+            // Every job is started before anything else is done here: every job reads the
+            // configuration anyway, so this process's check (a tenth of a second, most of it
+            // compiling the reader) runs while they start instead of holding them all back.
             for (int i = 0; i < jobs; i++)
             {
-                var start = new ProcessStartInfo(fileName)
-                {
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                    StandardOutputEncoding = Encoding.UTF8,
-                };
-                foreach (var a in leading)
-                {
-                    start.ArgumentList.Add(a);
-                }
-
-                foreach (var a in ChildArguments(options, i))
-                {
-                    start.ArgumentList.Add(a);
-                }
-
-                var process = Process.Start(start) ?? throw new InvalidOperationException($"Job {i} could not be started.");
+                var process = Process.Start(ChildStart(fileName, leading, options, i)) ?? throw new InvalidOperationException($"Job {i} could not be started.");
                 children.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()));
             }
 
+            if (SimulationTrace.On)
+            {
+                SimulationTrace.Mark($"{jobs} jobs started");
+            }
+
+            CheckConfig(options);
+            SimulationTrace.Mark("configuration read");
             progress?.Write($"simulate: {jobs} jobs running\n");
             var merged = new SimulationResult { Seed = options.Seed, Jobs = jobs, PlayerSkill = options.PlayerSkill, Chaos = options.Chaos };
             for (int i = 0; i < children.Count; i++)
             {
                 var (process, output, errors) = children[i];
                 process.WaitForExit();
+                if (SimulationTrace.On)
+                {
+                    SimulationTrace.Mark($"job {i} exited");
+                }
+
                 string text = output.GetAwaiter().GetResult();
                 string err = errors.GetAwaiter().GetResult();
                 SimulationResult job;
@@ -129,14 +159,71 @@ public static class Simulation
             }
 
             merged.Jobs = jobs;
+            finished = true;
             return merged;
         }
         finally
         {
             foreach (var (process, _, _) in children)
             {
+                if (!finished)
+                {
+                    // A broken configuration or a job that could not start ends the campaign:
+                    // the jobs already running would only play races nobody reads.
+                    Stop(process);
+                }
+
                 process.Dispose();
             }
+        }
+    }
+
+    private static ProcessStartInfo ChildStart(string fileName, List<string> leading, SimulationOptions options, int jobIndex)
+    {
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        foreach (var a in leading)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in ChildArguments(options, jobIndex))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in ChildRuntimeSettings)
+        {
+            // A setting given by whoever started the campaign wins, so a job can still be measured
+            // with the runtime's defaults.
+            if (Environment.GetEnvironmentVariable(name) is null)
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return start;
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already exited.
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // It is exiting or cannot be reached; there is nothing more to stop.
         }
     }
 

@@ -132,6 +132,47 @@ public sealed class SimulateTests
         }
     }
 
+    /// <summary>
+    /// The jobs start before the configuration is read, so a broken file must still end the run
+    /// with its one message and exit code 2, and must not leave the started jobs playing on.
+    /// </summary>
+    [Fact]
+    public void A_broken_configuration_with_jobs_is_one_message_and_stops_the_jobs_already_started()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanecraft-sim-");
+        try
+        {
+            string config = Path.Combine(folder.FullName, "config.json");
+            File.WriteAllText(config, "{ \"Zones\": [ }");
+
+            // Each job waits far longer than the test; its command line names the configuration.
+            var options = new SimulationOptions
+            {
+                Races = 6,
+                Jobs = 3,
+                ConfigPath = config,
+                ChildCommand = ("/bin/sh", ["-c", "sleep 120; true"]),
+            };
+            using var stdout = new StringWriter();
+            using var stderr = new StringWriter();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+
+            int code = SimulateCommand.Run(options, stdout, stderr);
+
+            Assert.Equal(SimulateCommand.ExitUsage, code);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}");
+            string[] lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith($"lanecraft simulate: {config}: line 1", lines[0], StringComparison.Ordinal);
+            Assert.Equal(string.Empty, stdout.ToString());
+            Assert.Empty(ProcessesNaming(config));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_campaign_in_a_data_dir_plays_on_from_the_record_kept_there_and_saves_it_back()
     {
@@ -234,6 +275,38 @@ public sealed class SimulateTests
             Sh($"while mountpoint -q '{data}'; do umount -l '{data}'; done");
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The ids of the running processes whose command line holds <paramref name="text"/>.</summary>
+    private static List<string> ProcessesNaming(string text)
+    {
+        var found = new List<string>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            string id = Path.GetFileName(dir);
+            if (!id.All(char.IsAsciiDigit) || id == Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains(text, StringComparison.Ordinal))
+                {
+                    found.Add(id);
+                }
+            }
+            catch (IOException)
+            {
+                // It ended while being looked at.
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // Not ours to read, so not one of our jobs.
+            }
+        }
+
+        return found;
     }
 
     private static void Sh(string command)
