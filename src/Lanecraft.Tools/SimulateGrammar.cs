@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Lanecraft.Tools;
@@ -125,7 +126,16 @@ internal sealed class SimulateGrammar
         return option;
     }
 
-    private static Option<int> Whole(string name, string helpName, string description, int fallback, int min, int max) => new(name)
+    private static Option<int> Whole(string name, string helpName, string description, int fallback, int min, int max) =>
+        Number(name, helpName, description, fallback, min, max, NumberStyles.Integer);
+
+    private static Option<float> Fraction(string name, string helpName, string description, float fallback, float min, float max) =>
+        Number(name, helpName, description, fallback, min, max, NumberStyles.Float);
+
+    // A number within [min, max] in invariant notation; anything else (NaN and infinities included)
+    // is refused in the command's own words.
+    private static Option<T> Number<T>(string name, string helpName, string description, T fallback, T min, T max, NumberStyles styles)
+        where T : INumber<T> => new(name)
     {
         HelpName = helpName,
         Description = description,
@@ -134,26 +144,7 @@ internal sealed class SimulateGrammar
         CustomParser = result =>
         {
             string text = Value(result);
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max)
-            {
-                return value;
-            }
-
-            result.AddError(NotAccepted(name, text));
-            return fallback;
-        },
-    };
-
-    private static Option<float> Fraction(string name, string helpName, string description, float fallback, float min, float max) => new(name)
-    {
-        HelpName = helpName,
-        Description = description,
-        Arity = Repeatable,
-        DefaultValueFactory = _ => fallback,
-        CustomParser = result =>
-        {
-            string text = Value(result);
-            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && value >= min && value <= max)
+            if (T.TryParse(text, styles, CultureInfo.InvariantCulture, out T? value) && T.IsFinite(value) && value >= min && value <= max)
             {
                 return value;
             }

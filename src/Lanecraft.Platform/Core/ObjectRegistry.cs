@@ -128,33 +128,13 @@ internal sealed class ObjectRegistry
     {
         if (firstDestroyedObject != long.MaxValue)
         {
-            var w = FirstAtOrAfter(objects, firstDestroyedObject);
-            for (var r = w; r < objects.Count; r++)
-            {
-                var o = objects[r];
-                if (!o.IsDestroyed)
-                {
-                    objects[w++] = o;
-                }
-            }
-
-            objects.RemoveRange(w, objects.Count - w);
+            DropDestroyed(objects, firstDestroyedObject, static o => o.Serial, static o => o.IsDestroyed);
             firstDestroyedObject = long.MaxValue;
         }
 
         if (firstDestroyedBehaviour != long.MaxValue)
         {
-            var w = FirstAtOrAfter(behaviours, firstDestroyedBehaviour);
-            for (var r = w; r < behaviours.Count; r++)
-            {
-                var b = behaviours[r];
-                if (!b.IsDestroyed)
-                {
-                    behaviours[w++] = b;
-                }
-            }
-
-            behaviours.RemoveRange(w, behaviours.Count - w);
+            DropDestroyed(behaviours, firstDestroyedBehaviour, static b => b.Serial, static b => b.IsDestroyed);
             firstDestroyedBehaviour = long.MaxValue;
         }
     }
@@ -173,14 +153,16 @@ internal sealed class ObjectRegistry
         firstDestroyedBehaviour = long.MaxValue;
     }
 
-    private static int FirstAtOrAfter(List<GameObject> list, long serial)
+    // The list is in creation order, so everything made before the first destroyed entry stays
+    // where it is: the sweep starts there (found by halving) instead of at the head of the level.
+    private static void DropDestroyed<T>(List<T> list, long firstDestroyed, Func<T, long> serialOf, Func<T, bool> isDestroyed)
     {
         var lo = 0;
         var hi = list.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (list[mid].Serial < serial)
+            if (serialOf(list[mid]) < firstDestroyed)
             {
                 lo = mid + 1;
             }
@@ -190,27 +172,17 @@ internal sealed class ObjectRegistry
             }
         }
 
-        return lo;
-    }
-
-    private static int FirstAtOrAfter(List<Behaviour> list, long serial)
-    {
-        var lo = 0;
-        var hi = list.Count;
-        while (lo < hi)
+        var w = lo;
+        for (var r = lo; r < list.Count; r++)
         {
-            var mid = (lo + hi) >>> 1;
-            if (list[mid].Serial < serial)
+            var item = list[r];
+            if (!isDestroyed(item))
             {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
+                list[w++] = item;
             }
         }
 
-        return lo;
+        list.RemoveRange(w, list.Count - w);
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
