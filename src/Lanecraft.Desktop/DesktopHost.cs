@@ -54,7 +54,13 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Log = options.Log;
-        Store = options.Store;
+        if ((options.Store is null) == (options.OpenStore is null))
+        {
+            throw new ArgumentException("Give the host either a store or a way to open one.", nameof(options));
+        }
+
+        IKeyValueStore? store = options.Store;
+        Action? beforeShowing = options.OpenStore is { } open ? () => store = open() : null;
         screenshotPath = options.ScreenshotPath;
         screenshotFrames = Math.Max(1, options.Frames);
 
@@ -68,7 +74,21 @@ public sealed class DesktopHost : IDisposable
             // Raylib reports every texture and shader it loads; only problems are worth the player's
             // terminal, and they go to the game's log on standard error, never to standard output.
             RaylibLog.Route(Log);
-            GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle);
+            try
+            {
+                GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle, beforeShowing);
+            }
+            catch
+            {
+                // The store could not be opened (or what had to be checked first failed): the window
+                // never showed, and nothing else holds it yet.
+                if (Raylib.IsWindowReady())
+                {
+                    Raylib.CloseWindow();
+                }
+
+                throw;
+            }
         }
 
         StartupTrace.Mark("window opened");
@@ -76,6 +96,8 @@ public sealed class DesktopHost : IDisposable
         {
             throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
         }
+
+        Store = store!;
 
         try
         {

@@ -2,10 +2,18 @@ using Lanecraft.Platform.Services;
 
 namespace Lanecraft.Desktop;
 
-/// <summary>How the desktop host is set up. The store is opened (and its folder checked) before the window.</summary>
+/// <summary>How the desktop host is set up: with its store, or with how to open it once the window is there.</summary>
 public sealed class DesktopHostOptions
 {
-    public required IKeyValueStore Store { get; init; }
+    /// <summary>The store, opened before the window; or null when <see cref="OpenStore"/> opens it.</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>
+    /// Opens the store once the window has opened, still hidden, for a launcher with a check to make
+    /// first (the configuration, read on another core while the window opened): what it throws
+    /// closes the window before it ever shows, and leaves the constructor. Used when <see cref="Store"/> is null.
+    /// </summary>
+    public Func<IKeyValueStore>? OpenStore { get; init; }
 
     public required IPlatformLog Log { get; init; }
 

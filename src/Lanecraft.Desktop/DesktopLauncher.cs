@@ -26,6 +26,13 @@ public static class DesktopLauncher
 
         StartupTrace.Mark("runtime and command line");
 
+        // Work that needs no window goes to other cores while the window opens: the configuration is
+        // read and the sound effects are synthesised, instead of each waiting its turn on this thread.
+        // The window shows only once the configuration is known good (see OpenStore), so a broken
+        // one is still one clear message like a bad flag, with no window and the save untouched.
+        Task<GameConfig> configuration = Task.Run(() => ConfigManager.Authored);
+        GameSounds.RenderAhead();
+
         string? folder = ResolveFolder(options.DataDirectory);
         if (folder is null)
         {
@@ -61,31 +68,34 @@ public static class DesktopLauncher
             pictures = pictureFolder;
         }
 
-        // Read before the window opens, so a broken configuration is one clear message like a bad flag.
-        try
-        {
-            _ = ConfigManager.Authored;
-        }
-        catch (ConfigException e)
-        {
-            return Fail(e.Message, Cli.UsageError);
-        }
-
-        StartupTrace.Mark("data folder and configuration read");
-
-        // Work that needs no window goes to other cores while the window opens: the sound effects are
-        // synthesised, instead of waiting their turn on this thread before the first frame.
-        GameSounds.RenderAhead();
+        StartupTrace.Mark("data folder checked");
         int seed = options.Seed ?? SeedFromClock();
-        if (options.Seed is null && screenshot is null)
+
+        // Once the configuration is known good, in the order a start always did it: the seed is
+        // said, then the save is opened (a damaged one is put aside and noted, even by a start that
+        // then finds no display). A broken configuration throws here, before either.
+        IKeyValueStore? opened = null;
+        IKeyValueStore OpenStore()
         {
-            log.Log(LogLevel.Info, $"Seed {seed} (replay this run with --seed {seed}).");
+            if (opened is null)
+            {
+                _ = configuration.GetAwaiter().GetResult();
+                StartupTrace.Mark("configuration read");
+                if (options.Seed is null && screenshot is null)
+                {
+                    log.Log(LogLevel.Info, $"Seed {seed} (replay this run with --seed {seed}).");
+                }
+
+                opened = FileStore.Open(folder, log).Store;
+                StartupTrace.Mark("save opened");
+            }
+
+            return opened;
         }
 
-        StoreOpenResult opened = FileStore.Open(folder, log);
         var hostOptions = new DesktopHostOptions
         {
-            Store = opened.Store,
+            OpenStore = OpenStore,
             Log = log,
             Seed = seed,
             ScreenshotPath = screenshot,
@@ -93,7 +103,6 @@ public static class DesktopLauncher
             Shutdown = shutdown,
         };
 
-        StartupTrace.Mark("save opened");
         DesktopHost host;
         try
         {
@@ -103,7 +112,21 @@ public static class DesktopLauncher
         }
         catch (DesktopStartException e)
         {
+            // A broken configuration is the first thing to fix, as when it was read before the window.
+            try
+            {
+                _ = OpenStore();
+            }
+            catch (ConfigException broken)
+            {
+                return Fail(broken.Message, Cli.UsageError);
+            }
+
             return Fail(e.Message, Cli.RunFailed);
+        }
+        catch (ConfigException e)
+        {
+            return Fail(e.Message, Cli.UsageError);
         }
 
         using (host)

@@ -97,6 +97,31 @@ public sealed class HostileInputTests
     }
 
     /// <summary>
+    /// With a display the window opens, hidden, while the configuration is read on another core: a
+    /// broken one still stops the game with its message first, before the save is opened (a damaged
+    /// one would be put aside) and before the window shows.
+    /// </summary>
+    [DisplayFact]
+    public void A_broken_authored_configuration_with_a_display_stops_the_game_before_the_save_is_opened()
+    {
+        using var temp = new TempFolder();
+        string copy = CopyOfTheGame(temp.File("game"));
+        string config = AuthoredConfig(copy);
+        File.WriteAllText(config, "{ \"Zones\": [ }");
+        string data = temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, FileStore.FileName), "{ damaged");
+
+        ProcessResult result = Run(Path.Combine(copy, Path.GetFileName(LanecraftProcess.ExecutablePath)), ["--data-dir", data], withDisplay: true);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith($"{config}: line 1, column 14: malformed JSON", result.GameErrorLines[0].Split(": ", 2)[1], StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(data, "lanecraft-store.unreadable-*.json"));
+        Assert.Equal("{ damaged", File.ReadAllText(Path.Combine(data, FileStore.FileName)));
+        AssertNoStackTrace(result);
+    }
+
+    /// <summary>
     /// The authored configuration replaced by a pipe or a link to a device: a plain read would wait
     /// for a writer before any window, or read /dev/zero until memory runs out. Both programs refuse
     /// it at once, in one line.
@@ -180,7 +205,7 @@ public sealed class HostileInputTests
         return target;
     }
 
-    private static ProcessResult Run(string executable, IReadOnlyList<string> args, TimeSpan? timeout = null)
+    private static ProcessResult Run(string executable, IReadOnlyList<string> args, TimeSpan? timeout = null, bool withDisplay = false)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
@@ -189,8 +214,12 @@ public sealed class HostileInputTests
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         info.ArgumentList.Add(executable);
         foreach (string a in args)
         {

@@ -29,8 +29,12 @@ public static unsafe class GameWindow
     [StaticLifetime("Describes the window open now; every opening sets it again.")]
     public static bool Multisampled { get; private set; }
 
-    /// <summary>Opens the window with the game's flags; check <see cref="Raylib.IsWindowReady"/> afterwards.</summary>
-    public static void Open(int width, int height, string title)
+    /// <summary>
+    /// Opens the window with the game's flags; check <see cref="Raylib.IsWindowReady"/> afterwards.
+    /// <paramref name="beforeShowing"/> runs while the window is still hidden; if it throws, the
+    /// window stays hidden and the caller closes it.
+    /// </summary>
+    public static void Open(int width, int height, string title, Action? beforeShowing = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, title);
@@ -39,6 +43,7 @@ public static unsafe class GameWindow
             return;
         }
 
+        beforeShowing?.Invoke();
         Renderer = ReadRenderer();
         Multisampled = WantsMultisampling(Renderer, Environment.GetEnvironmentVariable(AntialiasVariable));
         if (Multisampled)
