@@ -8,7 +8,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public bool Available => true;
 
-    // Nothing here is ever heard: a clip\'s samples are never read.
+    // Nothing here is ever heard: a clip's samples are never read.
     public bool ReadsSamples => false;
 
     public IReadOnlyList<PlayedSound> Played => played;
