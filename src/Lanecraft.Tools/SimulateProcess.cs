@@ -94,6 +94,14 @@ public static class SimulateProcess
         }
 
         start.Environment[StartedAgainVariable] = "1";
+
+        // Stopped, this process takes the campaign with it: a campaign nobody waits for would only
+        // play races nobody reads. The handlers are in place before the child starts, so a signal
+        // can never fall between the two; an interrupt from the terminal reaches both anyway.
+        var stop = new ChildStop();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.OnSignal);
+        using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, stop.OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop.OnSignal);
         Process? child;
         try
         {
@@ -101,7 +109,13 @@ public static class SimulateProcess
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return null;
+            return stop.Started(null);
+        }
+
+        if (stop.Started(child) is { } stopped)
+        {
+            child?.Dispose();
+            return stopped;
         }
 
         if (child is null)
@@ -111,29 +125,65 @@ public static class SimulateProcess
 
         using (child)
         {
-            // Stopped, this process takes the campaign with it: a campaign nobody waits for would
-            // only play races nobody reads. An interrupt from the terminal reaches both anyway.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Stop(child));
-            using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, _ => Stop(child));
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Stop(child));
             child.WaitForExit();
             return child.ExitCode;
         }
     }
 
-    private static void Stop(Process child)
+    // A signal before the child exists is held (the process stays) until the start has been made,
+    // then the child is stopped and this process ends as the signal would have ended it.
+    private sealed class ChildStop
     {
-        try
+        private readonly Lock gate = new();
+        private Process? child;
+        private bool starting = true;
+        private int signalled;
+
+        public void OnSignal(PosixSignalContext context)
         {
-            child.Kill(entireProcessTree: true);
+            Process? running;
+            lock (gate)
+            {
+                if (starting)
+                {
+                    signalled = context.Signal switch
+                    {
+                        PosixSignal.SIGHUP => 1,
+                        PosixSignal.SIGQUIT => 3,
+                        _ => 15,
+                    };
+                    context.Cancel = true;
+                    return;
+                }
+
+                running = child;
+            }
+
+            if (running is not null)
+            {
+                Simulation.Stop(running);
+            }
         }
-        catch (InvalidOperationException)
+
+        // The exit code to end with when a signal came during the start; null to go on.
+        public int? Started(Process? started)
         {
-            // It had already exited.
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // It is exiting or cannot be reached; there is nothing more to stop.
+            lock (gate)
+            {
+                starting = false;
+                child = started;
+                if (signalled == 0)
+                {
+                    return null;
+                }
+            }
+
+            if (started is not null)
+            {
+                Simulation.Stop(started);
+            }
+
+            return 128 + signalled;
         }
     }
 }
