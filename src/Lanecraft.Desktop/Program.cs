@@ -10,7 +10,7 @@ internal static class Program
         cli.AddToolSubcommand(
             "simulate",
             "Play whole races headless and print a summary (lanecraft simulate --help).",
-            tokens => SimulateCommand.Run([.. tokens], Console.Out, Console.Error));
+            tokens => SimulateProcess.Run([.. tokens]));
         cli.AddToolSubcommand(
             "export-sounds",
             "Write every synthesised sound and the music as WAV files into DIR (lanecraft export-sounds --help).",

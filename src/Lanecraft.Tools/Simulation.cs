@@ -210,7 +210,8 @@ public static class Simulation
         return start;
     }
 
-    private static void Stop(Process process)
+    /// <summary>Kills a child and everything it started, if it is still running.</summary>
+    internal static void Stop(Process process)
     {
         try
         {

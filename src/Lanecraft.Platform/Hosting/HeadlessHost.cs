@@ -31,6 +31,9 @@ public sealed class HeadlessHost : IDisposable
         // The world comes last: bad options must fail before it claims the process.
         World = new World();
         PlatformServices.Install(Log, Random, Store, Audio, Display, Network, Haptics);
+
+        // Nothing here draws: a mesh is made only if something reads it (a test, an export).
+        Mesh.DeferGeometry = true;
         World.ExceptionReported = e => pending.Add(e);
     }
 

@@ -6,6 +6,12 @@ public interface IAudioOutput
     /// <summary>False when no device could be opened: every call then does nothing.</summary>
     bool Available { get; }
 
+    /// <summary>
+    /// False for an output that never reads the samples of the clips it is given (one that records
+    /// or drops what it is asked to play), so that clips meant only for it may be made when first read.
+    /// </summary>
+    bool ReadsSamples => true;
+
     int CreateSource();
 
     void PlayOneShot(int source, AudioClip clip, float volume);

@@ -7,6 +7,9 @@ public sealed class NullAudioOutput : IAudioOutput
 
     public bool Available => false;
 
+    // Nothing here is ever heard: a clip's samples are never read.
+    public bool ReadsSamples => false;
+
     // Distinct numbers keep game code that tells its sources apart behaving the same with or without sound.
     public int CreateSource() => sourceCount++;
 

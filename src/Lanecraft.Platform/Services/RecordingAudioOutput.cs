@@ -8,6 +8,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public bool Available => true;
 
+    // Nothing here is ever heard: a clip's samples are never read.
+    public bool ReadsSamples => false;
+
     public IReadOnlyList<PlayedSound> Played => played;
 
     public IReadOnlyList<RecordedAudioSource> Sources => sources;

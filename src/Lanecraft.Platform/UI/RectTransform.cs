@@ -103,6 +103,22 @@ public sealed class RectTransform : Component
         SizeDelta = size;
     }
 
+    /// <summary>
+    /// Changes whenever the frame this rect resolves to may have changed: its own values, its
+    /// transform's, those of anything above it, or the set of canvases and rects. With the same
+    /// stamp on the same <see cref="Canvas.CanvasSize"/>, the rect's size and place are as they were,
+    /// so a layout that placed its children at these stamps need not place them again.
+    /// </summary>
+    public long LayoutStamp
+    {
+        get
+        {
+            var t = Transform;
+            t.Refresh();
+            return ((long)StructureVersion << 32) | (uint)t.Revision;
+        }
+    }
+
     /// <summary>The rect in canvas units (bottom-left origin, y up), with every scale applied.</summary>
     public Rect GetCanvasRect() => Resolve().CanvasRect;
 

@@ -173,7 +173,10 @@ public sealed class SoundSynth
     }
 
     /// <summary>The rendered samples as a clip (clamped to [-1, 1]); the synthesiser keeps no reference to them.</summary>
-    public AudioClip ToClip(string name)
+    public AudioClip ToClip(string name) => new(name, ClampedSamples(), SampleRate);
+
+    /// <summary>A copy of the rendered samples clamped to [-1, 1], what a clip of them holds.</summary>
+    public float[] ClampedSamples()
     {
         var copy = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++)
@@ -181,7 +184,7 @@ public sealed class SoundSynth
             copy[i] = Math.Clamp(samples[i], -1f, 1f);
         }
 
-        return new AudioClip(name, copy, SampleRate);
+        return copy;
     }
 
     private static float Oscillator(SynthWave wave, float phase) => wave switch

@@ -53,7 +53,7 @@ public static class SplashScene
         var music = go.AddComponent<AudioSource>();
         go.AddComponent<AudioSource>();
         var assistant = go.AddComponent<AudioAssistant>();
-        assistant.audioLibrary = GameSounds.CreateLibrary();
+        assistant.audioLibrary = GameSounds.CreateLibrary(PlatformServices.Audio);
 
         // The music is made beside start-up and starts looping once it is ready.
         go.AddComponent<MusicStarter>().Source = music;

@@ -108,6 +108,31 @@ public sealed class BootTests
         Assert.Equal(0f, host.Audio.Played[^1].HeardVolume);
     }
 
+    // A headless output reads no samples, so a headless game synthesises none until something
+    // reads a clip; read, each holds exactly what the rendering a window gets would hold.
+    [Fact]
+    public void A_headless_game_synthesises_no_sound_until_a_clip_is_read_and_then_the_same_samples()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Install();
+        host.RunUntil(() => LevelController.Instance is not null);
+        host.RunFor(0.5f);
+        var library = AudioAssistant.Instance!.audioLibrary!.List.Select(c => c.Audioclip!).ToList();
+        var music = host.Audio.Source(AudioAssistant.Instance.Music!.Channel).Clip!;
+        Assert.Equal(GameSounds.MusicClipName, music.Name);
+        Assert.All(library.Append(music), c => Assert.False(c.HasSamples, c.Name));
+
+        var rendered = GameSounds.CreateLibrary().List.Select(c => c.Audioclip!).ToList();
+        Assert.Equal(rendered.Select(c => c.Name), library.Select(c => c.Name));
+        for (int i = 0; i < rendered.Count; i++)
+        {
+            Assert.Equal(rendered[i].Samples, library[i].Samples);
+        }
+
+        Assert.Equal(GameSounds.CreateMusic().Samples, music.Samples);
+        Assert.True(music.HasSamples);
+    }
+
     [Fact]
     public void A_race_sound_after_boot_plays_its_own_synthesised_clip()
     {

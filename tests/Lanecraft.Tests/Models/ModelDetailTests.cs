@@ -85,6 +85,42 @@ public sealed class ModelDetailTests
         }
     }
 
+    // Nothing in a headless game draws, so its models wait until something reads them; read, they
+    // are what a drawing host makes when the level is built, simpler copies and cells included.
+    [Fact]
+    public void A_headless_level_makes_its_models_only_when_read_and_then_as_a_drawing_host_does()
+    {
+        List<(string Name, Vector3[] Vertices, int[] Indices, Color[]? Colors, int? Simpler, int Cells)> Read(List<Mesh> meshes) =>
+            meshes.Select(m => (m.Name, m.Vertices, m.Indices, m.Colors, MeshDetail.Simpler(m)?.Mesh.Vertices.Length, MeshDetail.CellsOf(m)?.Length ?? 0)).ToList();
+
+        List<(string Name, Vector3[] Vertices, int[] Indices, Color[]? Colors, int? Simpler, int Cells)> later;
+        using (var host = RaceBoot.Headless(seed: 7))
+        {
+            host.Step();
+            var meshes = SceneMeshes().Distinct().OrderBy(m => m.Name, StringComparer.Ordinal).ToList();
+            Assert.Contains(meshes, m => m.Name.StartsWith("Scenery.", StringComparison.Ordinal));
+            Assert.All(meshes.Where(m => m.Name.StartsWith("Scenery.", StringComparison.Ordinal)), m => Assert.False(m.IsMade, m.Name));
+            later = Read(meshes);
+            Assert.All(meshes, m => Assert.True(m.IsMade, m.Name));
+        }
+
+        using var drawing = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        Mesh.DeferGeometry = false;
+        RaceBoot.StartGame(drawing.Step);
+        drawing.Step();
+        var made = SceneMeshes().Distinct().OrderBy(m => m.Name, StringComparer.Ordinal).ToList();
+        Assert.All(made, m => Assert.True(m.IsMade, m.Name));
+        var now = Read(made);
+        Assert.Equal(later.Select(m => m.Name), now.Select(m => m.Name));
+        for (int i = 0; i < now.Count; i++)
+        {
+            Assert.Equal(now[i].Vertices, later[i].Vertices);
+            Assert.Equal(now[i].Indices, later[i].Indices);
+            Assert.Equal(now[i].Colors, later[i].Colors);
+            Assert.Equal((now[i].Simpler, now[i].Cells), (later[i].Simpler, later[i].Cells));
+        }
+    }
+
     private static List<Mesh> SceneMeshes() =>
         World.Current!.Rendering.MeshRenderers.Select(r => r.Mesh).OfType<Mesh>().ToList();
 

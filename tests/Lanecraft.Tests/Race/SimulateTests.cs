@@ -80,6 +80,29 @@ public sealed class SimulateTests
         Assert.Equal(jobs, Enumerable.Range(0, jobs).Select(i => SimulationOptions.JobSeed(42, i)).Distinct().Count());
     }
 
+    // A campaign on the console starts again with the runtime settings it lacks, unless it
+    // already has them, is itself a started-again or child job, plays on a data folder (whose lock
+    // must stay with the process the player sees) or hands its races to jobs anyway.
+    [Theory]
+    [InlineData("", "--races 5", true)]
+    [InlineData("", "simulate --races 5 --json", true)]
+    [InlineData("DOTNET_TieredPGO", "--races 5", true)]
+    [InlineData("DOTNET_TieredPGO DOTNET_TC_CallCountThreshold", "--races 5", false)]
+    [InlineData("LANECRAFT_SIM_CHILD", "--races 5", false)]
+    [InlineData("", "--races 5 --data-dir /tmp/x", false)]
+    [InlineData("", "--races 5 --jobs 4", false)]
+    [InlineData("", "--races 5 --job-index 0", false)]
+    [InlineData("", "--races 0", false)]
+    [InlineData("", "--help", false)]
+    public void A_console_campaign_starts_again_only_to_get_runtime_settings_it_lacks(string set, string args, bool expected)
+    {
+        var present = set.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+
+        bool again = SimulateProcess.ShouldStartAgain(args.Split(' '), name => present.Contains(name) ? "1" : null);
+
+        Assert.Equal(expected, again);
+    }
+
     [Fact]
     public void Job_results_merge_into_one_campaign()
     {

@@ -232,6 +232,45 @@ public sealed class WidgetTests : IDisposable
         Assert.Same(gui.LayerLoading!.Transform, loading.Transform.Parent);
     }
 
+    // A row holding still is not placed again, so every change it depends on must still reach it:
+    // a child's size, a child shown or hidden, moved or added, the spacing.
+    [Fact]
+    public void A_row_places_its_children_again_after_any_change_it_depends_on()
+    {
+        var root = UIKit.Node("Root", null);
+        root.AddComponent<Canvas>();
+        UIKit.Stretch(root);
+        var row = UIKit.Row(root.Transform, "Row", UIMetrics.Center, new Vector2(600f, 100f), Vector2.Zero, spacing: 10f);
+        var items = Enumerable.Range(0, 3).Select(i => UIKit.Place(UIKit.Node("Item" + i, row.Transform), UIMetrics.Center, new Vector2(100f, 50f), Vector2.Zero)).ToList();
+        float[] Xs() => items.Select(r => r.AnchoredPosition.X).ToArray();
+        host.Step();
+        Assert.Equal([-110f, 0f, 110f], Xs());
+        host.Step();
+        Assert.Equal([-110f, 0f, 110f], Xs());
+
+        items[0].Width = 200f;
+        host.Step();
+        Assert.Equal([-110f, 50f, 160f], Xs());
+
+        items[1].GameObject.SetActive(false);
+        host.Step();
+        Assert.Equal([-55f, 50f, 105f], Xs());
+
+        items[1].GameObject.SetActive(true);
+        row.Spacing = 0f;
+        host.Step();
+        Assert.Equal([-100f, 50f, 150f], Xs());
+
+        // A child moved by hand is put back in its place.
+        items[2].AnchoredPosition = new Vector2(999f, 0f);
+        host.Step();
+        Assert.Equal(150f, items[2].AnchoredPosition.X);
+
+        items.Add(UIKit.Place(UIKit.Node("Item3", row.Transform), UIMetrics.Center, new Vector2(100f, 50f), Vector2.Zero));
+        host.Step();
+        Assert.Equal([-150f, 0f, 100f, 200f], Xs());
+    }
+
     private static (UIToggleGroup Group, List<UIToggle> Toggles) Group(int count, bool scaleDiff)
     {
         var group = new GameObject("Group").AddComponent<UIToggleGroup>();

@@ -32,6 +32,8 @@ public static class MeshDetail
     public static SimplerMesh? Simpler(Mesh full)
     {
         ArgumentNullException.ThrowIfNull(full);
+        // A mesh made when first read registers its simpler copy as it is made.
+        full.Prepare();
         return simpler.TryGetValue(full, out SimplerMesh? lower) ? lower : null;
     }
 
@@ -50,6 +52,7 @@ public static class MeshDetail
     public static MeshCellRange[]? CellsOf(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Prepare();
         return cells.TryGetValue(mesh, out MeshCellRange[]? ranges) ? ranges : null;
     }
 

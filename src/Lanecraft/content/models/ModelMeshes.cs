@@ -23,16 +23,40 @@ internal static class ModelMeshes
     {
         if (!meshes.TryGetValue(name, out var mesh))
         {
-            var builder = new ModelBuilder();
-            build(builder);
-            mesh = builder.Build(name);
-            meshes.Add(name, mesh);
+            mesh = Add(name, build, simplerFrom);
+        }
 
-            if (!builder.WouldSimplify)
-            {
-                return mesh;
-            }
+        return mesh;
+    }
 
+    // Apart from Get, so that a mesh already made costs no closure.
+    private static Mesh Add(string name, Action<ModelBuilder> build, float simplerFrom)
+    {
+        // Made when first read, with its simpler copy and cells registered then (MeshDetail asks for
+        // the mesh before it answers); a drawing host makes it here and now.
+        Mesh? mesh = null;
+        mesh = new Mesh(name, () => Make(mesh!, name, build, simplerFrom));
+        meshes.Add(name, mesh);
+        if (!Mesh.DeferGeometry)
+        {
+            mesh.Prepare();
+        }
+
+        return mesh;
+    }
+
+    private static Mesh Make(Mesh mesh, string name, Action<ModelBuilder> build, float simplerFrom)
+    {
+        var builder = new ModelBuilder();
+        build(builder);
+        var full = builder.Build(name);
+        if (MeshDetail.CellsOf(full) is { } cells)
+        {
+            MeshDetail.RegisterCells(mesh, cells);
+        }
+
+        if (builder.WouldSimplify)
+        {
             var simple = new ModelBuilder { Simple = true };
             build(simple);
             if (simple.VertexCount * 4 <= builder.VertexCount * 3)
@@ -41,6 +65,6 @@ internal static class ModelMeshes
             }
         }
 
-        return mesh;
+        return full;
     }
 }

@@ -14,12 +14,14 @@ public static class GameSounds
     [StaticLifetime("The music is the same in every game, so every host of the process shares one rendering (see Music).")]
     private static Task<AudioClip>? music;
     private static Task<AudioClip[]>? effectsAhead;
+    [StaticLifetime("Pure like the rendered music: one clip for every host of the process whose output reads no samples.")]
+    private static Task<AudioClip>? unheardMusic;
 
     static GameSounds() => PlatformResets.Register(typeof(GameSounds), ForgetAhead, nameof(effectsAhead));
 
     /// <summary>
     /// Starts synthesising every effect on other threads, for a host that has other work to do first
-    /// (the window opening); <see cref="CreateLibrary"/> then takes these clips instead of rendering
+    /// (the window opening); <see cref="CreateLibrary(IAudioOutput)"/> then takes these clips instead of rendering
     /// them again. The synthesis is pure (no game state, its own noise seeds), so where it runs does
     /// not change a sample. The music is not started here: it is long, and it waits for the main
     /// screen (<see cref="Music"/>) so that it never competes with the start for a core.
@@ -33,9 +35,39 @@ public static class GameSounds
     }
 
     /// <summary>Renders every effect and fills a sound table with them, in the order of <see cref="SoundRecipes.Kinds"/>.</summary>
-    public static AudioClipManager CreateLibrary()
+    public static AudioClipManager CreateLibrary() => CreateLibrary(readSamples: true);
+
+    /// <summary>
+    /// The sound table for an output: an output that reads no samples (a headless game's) gets clips
+    /// that render when first read, so a game nobody hears synthesises nothing.
+    /// </summary>
+    public static AudioClipManager CreateLibrary(IAudioOutput output)
     {
-        AudioClip[] clips = Take(ref effectsAhead)?.GetAwaiter().GetResult() ?? RenderEffects();
+        ArgumentNullException.ThrowIfNull(output);
+        return CreateLibrary(output.ReadsSamples);
+    }
+
+    /// <summary>
+    /// The music for an output: the rendering on a worker (<see cref="Music"/>) for an output that
+    /// plays it; for one that reads no samples, at once, a clip that renders only if read.
+    /// </summary>
+    public static Task<AudioClip> MusicFor(IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (output.ReadsSamples)
+        {
+            return Music;
+        }
+
+        lock (gate)
+        {
+            return unheardMusic ??= Task.FromResult(new AudioClip(MusicClipName, () => MusicTheme.Render().ClampedSamples(), SoundSynth.DefaultSampleRate));
+        }
+    }
+
+    private static AudioClipManager CreateLibrary(bool readSamples)
+    {
+        AudioClip[] clips = Take(ref effectsAhead)?.GetAwaiter().GetResult() ?? (readSamples ? RenderEffects() : EffectsWhenRead());
         var library = new AudioClipManager();
         int i = 0;
         foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
@@ -83,6 +115,17 @@ public static class GameSounds
         foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
         {
             clips.Add(SoundRecipes.Render(kind).ToClip(kind.ToString()));
+        }
+
+        return [.. clips];
+    }
+
+    private static AudioClip[] EffectsWhenRead()
+    {
+        var clips = new List<AudioClip>();
+        foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
+        {
+            clips.Add(new AudioClip(kind.ToString(), () => SoundRecipes.Render(kind).ClampedSamples(), SoundSynth.DefaultSampleRate));
         }
 
         return [.. clips];

@@ -11,28 +11,30 @@ namespace Lanecraft.Content.Sounds;
 /// start-up together, so it is made on a worker (<see cref="GameSounds.Music"/>) and handed to the
 /// source here, on the main loop, in the first frame after it is ready. The worker starts only once
 /// the main screen is up, so it takes nothing from start-up; until the music is ready the game
-/// simply runs without it.
+/// simply runs without it. An output that reads no samples gets a clip that is never rendered unless read.
 /// </summary>
 public sealed class MusicStarter : Behaviour
 {
     /// <summary>The source that plays the music; the first audio source of the object when unset.</summary>
     public AudioSource? Source;
 
+    private Task<AudioClip>? music;
+
     protected override void Awake() => Source ??= GameObject.GetComponent<AudioSource>();
 
     protected override void Update()
     {
-        if (!GameSounds.MusicRequested)
+        if (music is null)
         {
-            if (StartUpDone())
+            if (!GameSounds.MusicRequested && !StartUpDone())
             {
-                _ = GameSounds.Music;
+                return;
             }
 
-            return;
+            // A headless output hears nothing: its clip is at hand and renders only if read.
+            music = GameSounds.MusicFor(PlatformServices.Audio);
         }
 
-        var music = GameSounds.Music;
         if (!music.IsCompleted)
         {
             return;
