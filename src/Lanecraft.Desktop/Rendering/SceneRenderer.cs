@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly World world;
     private readonly LitShader shader;
+    private readonly LitShader flatShader;
     private readonly PrimitiveMeshes primitives;
     private readonly MeshUploads uploads = new();
     private readonly ParticleDrawer particles;
@@ -41,6 +42,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<MeshRenderer> farthestFirst;
     private readonly EngineMaterial fallback = new("Default", new Platform.Color(0.8f, 0.8f, 0.8f));
     private RMaterial material;
+    private RMaterial flatMaterial;
+    private Platform.Color albedoNow;
+    private Platform.Color secondaryNow;
+    private Platform.Color emissionNow;
     private bool disposed;
 
     public SceneRenderer(World world)
@@ -49,8 +54,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.world = world;
         shader = new LitShader();
         primitives = new PrimitiveMeshes();
+        flatShader = new LitShader(flatFacets: true);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        flatMaterial = Raylib.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader.Shader;
         particles = new ParticleDrawer();
         farthestFirst = byDistance.Compare;
     }
@@ -132,7 +140,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A render texture keeps its rows bottom-up; drawn upside down, it reads the right way up as a texture.
         BeginView(ViewProjection.Orthographic(half, upsideDown, 0.1, depth), eye, Quaternion.Identity);
 
-        shader.SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        Vector3 iconSun = Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f));
+        shader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        flatShader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < parts.Count; i++)
@@ -164,7 +174,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // UnloadMaterial would unload our shader too; give the material back the default one first.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
+        flatMaterial.Shader = material.Shader;
+        Raylib.UnloadMaterial(flatMaterial);
         shader.Dispose();
+        flatShader.Dispose();
     }
 
     /// <summary>Draws a built-in shape with the lit shader (lines use this).</summary>
@@ -219,9 +232,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 toWorld)
+    private void Submit(MeshPiece piece, Matrix4x4 toWorld) => Submit(piece.Mesh, piece.Flat, toWorld);
+
+    // The surface's tints go to the shader the mesh is drawn with; each sends only what changed.
+    private void Submit(Raylib_cs.Mesh mesh, bool flat, Matrix4x4 toWorld)
     {
-        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(toWorld));
+        LitShader with = flat ? flatShader : shader;
+        with.SetEmission(RaylibConvert.Rgb(emissionNow));
+        with.SetSecondary(RaylibConvert.Rgba(secondaryNow));
+        RMaterial surface = flat ? flatMaterial : material;
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedoNow);
+        Raylib.DrawMesh(mesh, surface, RaylibConvert.ToRaylib(toWorld));
         LastDrawCount++;
         LastVertexCount += mesh.VertexCount;
         LastTriangleCount += mesh.TriangleCount;
@@ -287,15 +308,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Vector3 sunColor = sun is null ? Vector3.Zero : RaylibConvert.Rgb(sun.Color) * Math.Max(0f, sun.Intensity);
         Vector3 sunTravel = sun?.Direction ?? -Vector3.UnitY;
-        shader.SetFrame(
-            eyePosition,
-            sunTravel,
-            sunColor,
-            RaylibConvert.Rgb(RenderSettings.AmbientColor),
-            RenderSettings.FogEnabled,
-            RaylibConvert.Rgb(RenderSettings.FogColor),
-            RenderSettings.FogStart,
-            RenderSettings.FogEnd);
+        Vector3 ambient = RaylibConvert.Rgb(RenderSettings.AmbientColor);
+        Vector3 fog = RaylibConvert.Rgb(RenderSettings.FogColor);
+        shader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
+        flatShader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
     }
 
     // One walk over the renderers sorts them into backdrops, opaque and see-through ones, leaving out
@@ -408,6 +424,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         BeginDepthReadOnly();
         shader.SetUnlit(true);
+        flatShader.SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
         {
             MeshRenderer r = backdrops[i];
@@ -415,6 +432,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         shader.SetUnlit(false);
+        flatShader.SetUnlit(false);
         backdrops.Clear();
         EndDepthReadOnly();
     }
@@ -451,9 +469,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetMaterial(Platform.Color albedo, Platform.Color secondary, Platform.Color emission)
     {
-        shader.SetEmission(RaylibConvert.Rgb(emission));
-        shader.SetSecondary(RaylibConvert.Rgba(secondary));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedo);
+        albedoNow = albedo;
+        secondaryNow = secondary;
+        emissionNow = emission;
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
@@ -496,7 +514,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * toWorld);
+            Submit(shapeParts[i].Mesh, false, shapeParts[i].Fit * toWorld);
         }
     }
 
@@ -623,9 +641,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 }
 
 /// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
-internal readonly struct OpaqueDraw(MeshRenderer renderer, Raylib_cs.Mesh? mesh)
+internal readonly struct OpaqueDraw(MeshRenderer renderer, MeshPiece? mesh)
 {
     public MeshRenderer Renderer { get; } = renderer;
 
-    public Raylib_cs.Mesh? Mesh { get; } = mesh;
+    public MeshPiece? Mesh { get; } = mesh;
 }
