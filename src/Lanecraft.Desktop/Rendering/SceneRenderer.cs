@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanecraft.Platform;
 using Raylib_cs;
 using EngineMaterial = Lanecraft.Platform.Material;
+using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 
 namespace Lanecraft.Desktop.Rendering;
@@ -208,6 +209,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // raylib's default, the caller's projection back and no depth test.
     private static void EndView()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -222,12 +224,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     // surfaces, particles, trails) never hides what lies behind it or what is drawn after it.
     private static void BeginDepthReadOnly()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
     }
 
     private static void EndDepthReadOnly()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -240,12 +244,57 @@ public sealed unsafe class SceneRenderer : IDisposable
         LitShader with = flat ? flatShader : shader;
         with.SetEmission(RaylibConvert.Rgb(emissionNow));
         with.SetSecondary(RaylibConvert.Rgba(secondaryNow));
-        RMaterial surface = flat ? flatMaterial : material;
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedoNow);
-        Raylib.DrawMesh(mesh, surface, RaylibConvert.ToRaylib(toWorld));
+        if (mesh.Colors == null || !DrawLit(mesh, with.Shader, RaylibConvert.ToRaylib(albedoNow), RaylibConvert.ToRaylib(toWorld)))
+        {
+            RMaterial surface = flat ? flatMaterial : material;
+            surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedoNow);
+            Raylib.DrawMesh(mesh, surface, RaylibConvert.ToRaylib(toWorld));
+        }
+
         LastDrawCount++;
         LastVertexCount += mesh.VertexCount;
         LastTriangleCount += mesh.TriangleCount;
+    }
+
+    // An uploaded mesh drawn with the lit shader as raylib's DrawMesh draws it (the same matrices and
+    // uniforms), without what DrawMesh does around every draw that this shader never needs: binding
+    // the white texture and switching back to no shader afterwards. On a software driver each of
+    // those makes the next draw validate the whole pipeline again. False when the driver has no
+    // vertex arrays, for DrawMesh to bind the buffers one by one.
+    private static bool DrawLit(Raylib_cs.Mesh mesh, Shader lit, RColor albedo, Matrix4x4 transform)
+    {
+        Rlgl.EnableShader(lit.Id);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            return false;
+        }
+
+        Matrix4x4 view = Rlgl.GetMatrixModelview();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        Matrix4x4 modelView = Raymath.MatrixMultiply(model, view);
+        Vector4 tint = new Vector4(albedo.R, albedo.G, albedo.B, albedo.A) / 255f;
+        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], model);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+
+        return true;
+    }
+
+    // What DrawLit leaves bound goes before anything else draws: rlgl's own batches expect no shader or vertex array bound.
+    private static void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private static bool SameColour(Platform.Color a, Platform.Color b) =>
@@ -442,6 +491,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+
+        // Opaque surfaces cover what lies behind them: blending them over it (raylib blends everything
+        // by default) would only make the driver read every pixel back first, for the same result.
+        Rlgl.DisableColorBlend();
         Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -459,8 +512,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        EndLit();
         Array.Clear(opaque, 0, opaqueCount);
         opaqueCount = 0;
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
     }
@@ -486,6 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         seeThrough.Clear();
+        EndLit();
         particles.Draw(world.Rendering.ParticleEffects);
         EndDepthReadOnly();
     }
