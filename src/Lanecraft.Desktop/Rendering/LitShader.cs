@@ -21,6 +21,9 @@ public sealed class LitShader : IDisposable
     // corners and the picture is the same, for a fraction of the work where pixels are shaded on the
     // CPU. The distance to the eye goes on to the pixel, where fog is blended, so the fog's start and
     // end stay crisp across large faces.
+    // The flat variant takes each triangle's colour from its last corner as it is, unblended: meshes
+    // whose corners are shared between facets (see VertexWelder) carry each facet's normal and paint
+    // on that corner alone.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -102,9 +105,12 @@ public sealed class LitShader : IDisposable
     private Vector4 lastSecondary = new(float.NaN);
     private bool disposed;
 
-    public unsafe LitShader()
+    public unsafe LitShader(bool flatFacets = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Flat = flatFacets;
+        Shader = flatFacets
+            ? Raylib.LoadShaderFromMemory(VertexSource.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal), FragmentSource.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal))
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The 3D shader did not compile; the graphics driver needs OpenGL 3.3.");
@@ -124,6 +130,9 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether each triangle shows the colour worked out at its last corner (for meshes with shared corners).</summary>
+    public bool Flat { get; }
 
     /// <summary>Sets what stays the same for every surface of one frame.</summary>
     public void SetFrame(Vector3 eye, Vector3 sunTravel, Vector3 sun, Vector3 ambient, bool fogOn, Vector3 fog, float fogStart, float fogEnd)

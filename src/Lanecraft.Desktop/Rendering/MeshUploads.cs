@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanecraft.Content.Models;
 using Raylib_cs;
 using EngineMesh = Lanecraft.Platform.Mesh;
@@ -15,6 +16,8 @@ public sealed unsafe class MeshUploads : IDisposable
     private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
     private readonly List<UploadedMesh> uploaded = [];
+    private readonly VertexWelder welder = new();
+    private readonly List<int> cellCorners = [];
     private bool disposed;
 
     public int Count => uploaded.Count;
@@ -74,7 +77,7 @@ public sealed unsafe class MeshUploads : IDisposable
 
     // A model that placed its props in cells is cut that way; another small mesh is one cell, and a
     // large one is cut by where each triangle's middle falls.
-    private static MeshCell[] Cut(EngineMesh mesh, float radius)
+    private MeshCell[] Cut(EngineMesh mesh, float radius)
     {
         int[] indices = mesh.Indices;
         MeshCellRange[]? ranges = MeshDetail.CellsOf(mesh);
@@ -167,56 +170,50 @@ public sealed unsafe class MeshUploads : IDisposable
         {
             foreach (MeshCell cell in u.Cells)
             {
-                Raylib.UnloadMesh(cell.Mesh);
+                Raylib.UnloadMesh(cell.Mesh.Mesh);
             }
         }
 
         uploaded.Clear();
     }
 
-    // The whole mesh, or only the given triangles (the first index of each) with the vertices they use.
-    private static Raylib_cs.Mesh Upload(EngineMesh source, List<int>? triangles)
+    // The whole mesh, or only the given triangles (the first index of each), its corners shared
+    // where that leaves the picture as it is.
+    private MeshPiece Upload(EngineMesh source, List<int>? triangles)
     {
-        // A whole mesh is copied as it is, without any lists: meshes come up for the first time in the
-        // middle of a race (the next level's), so uploading one should not feed the collector.
         int[] sourceIndices = source.Indices;
-        int[]? used = null;
-        int[] indices;
-        if (triangles is null)
+        ReadOnlySpan<int> corners = sourceIndices;
+        if (triangles is not null)
         {
-            indices = sourceIndices;
-        }
-        else
-        {
-            var remap = new Dictionary<int, int>();
-            var order = new List<int>();
-            indices = new int[triangles.Count * 3];
-            for (int t = 0; t < triangles.Count; t++)
+            cellCorners.Clear();
+            foreach (int t in triangles)
             {
-                for (int corner = 0; corner < 3; corner++)
-                {
-                    int from = sourceIndices[triangles[t] + corner];
-                    if (!remap.TryGetValue(from, out int to))
-                    {
-                        to = order.Count;
-                        remap.Add(from, to);
-                        order.Add(from);
-                    }
-
-                    indices[(t * 3) + corner] = to;
-                }
+                cellCorners.Add(sourceIndices[t]);
+                cellCorners.Add(sourceIndices[t + 1]);
+                cellCorners.Add(sourceIndices[t + 2]);
             }
 
-            used = [.. order];
+            corners = CollectionsMarshal.AsSpan(cellCorners);
         }
 
-        int usedCount = used?.Length ?? source.Vertices.Length;
-        bool indexed = usedCount <= MaxIndexedVertices;
-        int vertexCount = indexed ? usedCount : indices.Length;
+        bool flat = welder.Weld(source, corners);
+        ReadOnlySpan<int> positionFrom = welder.PositionFrom;
+        ReadOnlySpan<int> attributesFrom = welder.AttributesFrom;
+        ReadOnlySpan<int> indices = welder.Indices;
+        bool indexed = positionFrom.Length <= MaxIndexedVertices;
+        if (!indexed)
+        {
+            // Too many corners for 16-bit indices even shared: every corner its own vertex, drawn as it was built.
+            flat = false;
+            positionFrom = corners;
+            attributesFrom = corners;
+        }
+
+        int vertexCount = positionFrom.Length;
         var mesh = new Raylib_cs.Mesh
         {
             VertexCount = vertexCount,
-            TriangleCount = indices.Length / 3,
+            TriangleCount = corners.Length / 3,
             Vertices = Raylib.New<float>((uint)(vertexCount * 3)),
             Normals = Raylib.New<float>((uint)(vertexCount * 3)),
         };
@@ -228,13 +225,12 @@ public sealed unsafe class MeshUploads : IDisposable
 
         for (int v = 0; v < vertexCount; v++)
         {
-            int corner = indexed ? v : indices[v];
-            int from = used is null ? corner : used[corner];
-            Write3(mesh.Vertices, v, source.Vertices[from]);
-            Write3(mesh.Normals, v, source.Normals[from]);
+            int look = attributesFrom[v];
+            Write3(mesh.Vertices, v, source.Vertices[positionFrom[v]]);
+            Write3(mesh.Normals, v, source.Normals[look]);
             if (source.Colors is not null)
             {
-                Platform.Color c = source.Colors[from];
+                Platform.Color c = source.Colors[look];
                 mesh.Colors[(v * 4) + 0] = c.R8;
                 mesh.Colors[(v * 4) + 1] = c.G8;
                 mesh.Colors[(v * 4) + 2] = c.B8;
@@ -252,7 +248,7 @@ public sealed unsafe class MeshUploads : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return new MeshPiece(mesh, flat);
     }
 
     private static void Write3(float* into, int vertex, Vector3 value)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanecraft.Platform;
 using Raylib_cs;
 using EngineMaterial = Lanecraft.Platform.Material;
+using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 
 namespace Lanecraft.Desktop.Rendering;
@@ -21,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly World world;
     private readonly LitShader shader;
+    private readonly LitShader flatShader;
     private readonly PrimitiveMeshes primitives;
     private readonly MeshUploads uploads = new();
     private readonly ParticleDrawer particles;
@@ -41,6 +43,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<MeshRenderer> farthestFirst;
     private readonly EngineMaterial fallback = new("Default", new Platform.Color(0.8f, 0.8f, 0.8f));
     private RMaterial material;
+    private RMaterial flatMaterial;
+    private Platform.Color albedoNow;
+    private Platform.Color secondaryNow;
+    private Platform.Color emissionNow;
     private bool disposed;
 
     public SceneRenderer(World world)
@@ -49,8 +55,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.world = world;
         shader = new LitShader();
         primitives = new PrimitiveMeshes();
+        flatShader = new LitShader(flatFacets: true);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        flatMaterial = Raylib.LoadMaterialDefault();
+        flatMaterial.Shader = flatShader.Shader;
         particles = new ParticleDrawer();
         farthestFirst = byDistance.Compare;
     }
@@ -132,7 +141,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A render texture keeps its rows bottom-up; drawn upside down, it reads the right way up as a texture.
         BeginView(ViewProjection.Orthographic(half, upsideDown, 0.1, depth), eye, Quaternion.Identity);
 
-        shader.SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        Vector3 iconSun = Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f));
+        shader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        flatShader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < parts.Count; i++)
@@ -164,7 +175,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // UnloadMaterial would unload our shader too; give the material back the default one first.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
+        flatMaterial.Shader = material.Shader;
+        Raylib.UnloadMaterial(flatMaterial);
         shader.Dispose();
+        flatShader.Dispose();
     }
 
     /// <summary>Draws a built-in shape with the lit shader (lines use this).</summary>
@@ -195,6 +209,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // raylib's default, the caller's projection back and no depth test.
     private static void EndView()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -209,22 +224,77 @@ public sealed unsafe class SceneRenderer : IDisposable
     // surfaces, particles, trails) never hides what lies behind it or what is drawn after it.
     private static void BeginDepthReadOnly()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
     }
 
     private static void EndDepthReadOnly()
     {
+        EndLit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 toWorld)
+    private void Submit(MeshPiece piece, Matrix4x4 toWorld) => Submit(piece.Mesh, piece.Flat, toWorld);
+
+    // The surface's tints go to the shader the mesh is drawn with; each sends only what changed.
+    private void Submit(Raylib_cs.Mesh mesh, bool flat, Matrix4x4 toWorld)
     {
-        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(toWorld));
+        LitShader with = flat ? flatShader : shader;
+        with.SetEmission(RaylibConvert.Rgb(emissionNow));
+        with.SetSecondary(RaylibConvert.Rgba(secondaryNow));
+        if (mesh.Colors == null || !DrawLit(mesh, with.Shader, RaylibConvert.ToRaylib(albedoNow), RaylibConvert.ToRaylib(toWorld)))
+        {
+            RMaterial surface = flat ? flatMaterial : material;
+            surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedoNow);
+            Raylib.DrawMesh(mesh, surface, RaylibConvert.ToRaylib(toWorld));
+        }
+
         LastDrawCount++;
         LastVertexCount += mesh.VertexCount;
         LastTriangleCount += mesh.TriangleCount;
+    }
+
+    // An uploaded mesh drawn with the lit shader as raylib's DrawMesh draws it (the same matrices and
+    // uniforms), without what DrawMesh does around every draw that this shader never needs: binding
+    // the white texture and switching back to no shader afterwards. On a software driver each of
+    // those makes the next draw validate the whole pipeline again. False when the driver has no
+    // vertex arrays, for DrawMesh to bind the buffers one by one.
+    private static bool DrawLit(Raylib_cs.Mesh mesh, Shader lit, RColor albedo, Matrix4x4 transform)
+    {
+        Rlgl.EnableShader(lit.Id);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            return false;
+        }
+
+        Matrix4x4 view = Rlgl.GetMatrixModelview();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        Matrix4x4 modelView = Raymath.MatrixMultiply(model, view);
+        Vector4 tint = new Vector4(albedo.R, albedo.G, albedo.B, albedo.A) / 255f;
+        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], model);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+
+        return true;
+    }
+
+    // What DrawLit leaves bound goes before anything else draws: rlgl's own batches expect no shader or vertex array bound.
+    private static void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private static bool SameColour(Platform.Color a, Platform.Color b) =>
@@ -287,15 +357,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Vector3 sunColor = sun is null ? Vector3.Zero : RaylibConvert.Rgb(sun.Color) * Math.Max(0f, sun.Intensity);
         Vector3 sunTravel = sun?.Direction ?? -Vector3.UnitY;
-        shader.SetFrame(
-            eyePosition,
-            sunTravel,
-            sunColor,
-            RaylibConvert.Rgb(RenderSettings.AmbientColor),
-            RenderSettings.FogEnabled,
-            RaylibConvert.Rgb(RenderSettings.FogColor),
-            RenderSettings.FogStart,
-            RenderSettings.FogEnd);
+        Vector3 ambient = RaylibConvert.Rgb(RenderSettings.AmbientColor);
+        Vector3 fog = RaylibConvert.Rgb(RenderSettings.FogColor);
+        shader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
+        flatShader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
     }
 
     // One walk over the renderers sorts them into backdrops, opaque and see-through ones, leaving out
@@ -408,6 +473,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         BeginDepthReadOnly();
         shader.SetUnlit(true);
+        flatShader.SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
         {
             MeshRenderer r = backdrops[i];
@@ -415,6 +481,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         shader.SetUnlit(false);
+        flatShader.SetUnlit(false);
         backdrops.Clear();
         EndDepthReadOnly();
     }
@@ -424,6 +491,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+
+        // Opaque surfaces cover what lies behind them: blending them over it (raylib blends everything
+        // by default) would only make the driver read every pixel back first, for the same result.
+        Rlgl.DisableColorBlend();
         Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -441,8 +512,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        EndLit();
         Array.Clear(opaque, 0, opaqueCount);
         opaqueCount = 0;
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
     }
@@ -451,9 +524,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetMaterial(Platform.Color albedo, Platform.Color secondary, Platform.Color emission)
     {
-        shader.SetEmission(RaylibConvert.Rgb(emission));
-        shader.SetSecondary(RaylibConvert.Rgba(secondary));
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(albedo);
+        albedoNow = albedo;
+        secondaryNow = secondary;
+        emissionNow = emission;
     }
 
     private void DrawSeeThrough(Vector3 eyePosition)
@@ -468,6 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         seeThrough.Clear();
+        EndLit();
         particles.Draw(world.Rendering.ParticleEffects);
         EndDepthReadOnly();
     }
@@ -496,7 +570,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<MeshPart> shapeParts = primitives.For(shape);
         for (int i = 0; i < shapeParts.Length; i++)
         {
-            Submit(shapeParts[i].Mesh, shapeParts[i].Fit * toWorld);
+            Submit(shapeParts[i].Mesh, false, shapeParts[i].Fit * toWorld);
         }
     }
 
@@ -623,9 +697,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 }
 
 /// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
-internal readonly struct OpaqueDraw(MeshRenderer renderer, Raylib_cs.Mesh? mesh)
+internal readonly struct OpaqueDraw(MeshRenderer renderer, MeshPiece? mesh)
 {
     public MeshRenderer Renderer { get; } = renderer;
 
-    public Raylib_cs.Mesh? Mesh { get; } = mesh;
+    public MeshPiece? Mesh { get; } = mesh;
 }

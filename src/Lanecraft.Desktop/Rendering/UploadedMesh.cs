@@ -27,9 +27,9 @@ internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 
 /// One uploaded piece of a mesh and the sphere around it, in the mesh's own space, with the same
 /// cell of the mesh's simpler copy (which may hold nothing: what was there is too small to see afar).
 /// </summary>
-internal struct MeshCell(Raylib_cs.Mesh mesh, Vector3 centre, float radius, (int X, int Z) key)
+internal struct MeshCell(MeshPiece mesh, Vector3 centre, float radius, (int X, int Z) key)
 {
-    public Raylib_cs.Mesh Mesh { get; } = mesh;
+    public MeshPiece Mesh { get; } = mesh;
 
     public Vector3 Centre { get; } = centre;
 
@@ -37,7 +37,18 @@ internal struct MeshCell(Raylib_cs.Mesh mesh, Vector3 centre, float radius, (int
 
     public (int X, int Z) Key { get; } = key;
 
-    public Raylib_cs.Mesh Simpler { get; set; }
+    public MeshPiece Simpler { get; set; }
 
     public bool SimplerIsEmpty { get; set; }
+}
+
+/// <summary>
+/// An uploaded mesh, and whether its triangles take their light and paint from their last corner
+/// (its corners shared between facets) and so must be drawn with the flat shader.
+/// </summary>
+internal readonly struct MeshPiece(Raylib_cs.Mesh mesh, bool flat)
+{
+    public Raylib_cs.Mesh Mesh { get; } = mesh;
+
+    public bool Flat { get; } = flat;
 }

@@ -75,8 +75,9 @@ internal static class GroundModels
         float z0 = -length / 2f;
         float z1 = length / 2f;
 
-        // Earth on the sides and underneath, darker than the surface above it.
-        b.Tint(0.62f).Box(new Vector3(0f, -half * 0.02f, 0f), new Vector3(width, thickness * 0.98f, length));
+        // Earth on the sides and underneath, darker than the surface above it. Its top would lie just
+        // under the surface, which covers all of it, so it is left out rather than filled and hidden.
+        b.Tint(0.62f).OpenBox(new Vector3(0f, -half * 0.02f, 0f), new Vector3(width, thickness * 0.98f, length));
 
         // The top, band by band across the track: surface, lane line, border.
         Span<float> edges = stackalloc float[16];

@@ -108,7 +108,18 @@ internal sealed class ModelBuilder
     /// A box whose top is <paramref name="top"/> wide and deep while its bottom is <paramref name="bottom"/>:
     /// a wedge, a tapering trunk, a roof. Centred on <paramref name="centre"/>, <paramref name="height"/> tall.
     /// </summary>
-    public ModelBuilder Block(Vector3 centre, Vector2 bottom, Vector2 top, float height, Vector3 eulerDegrees = default)
+    public ModelBuilder Block(Vector3 centre, Vector2 bottom, Vector2 top, float height, Vector3 eulerDegrees = default) =>
+        Block(centre, bottom, top, height, eulerDegrees, withTop: true);
+
+    /// <summary>
+    /// A box of <paramref name="size"/> without its top face: for a solid whose top is always covered by
+    /// another surface laid on it (a ground slab under its painted top), which would only be filled
+    /// and then painted over.
+    /// </summary>
+    public ModelBuilder OpenBox(Vector3 centre, Vector3 size) =>
+        Block(centre, new Vector2(size.X, size.Z), new Vector2(size.X, size.Z), size.Y, Vector3.Zero, withTop: false);
+
+    private ModelBuilder Block(Vector3 centre, Vector2 bottom, Vector2 top, float height, Vector3 eulerDegrees, bool withTop)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
         float h = height / 2f;
@@ -124,7 +135,11 @@ internal sealed class ModelBuilder
             new(-top.X / 2f, h, top.Y / 2f),
         ];
         QuadOut(m, c[0], c[1], c[2], c[3], Vector3.Zero);
-        QuadOut(m, c[4], c[5], c[6], c[7], Vector3.Zero);
+        if (withTop)
+        {
+            QuadOut(m, c[4], c[5], c[6], c[7], Vector3.Zero);
+        }
+
         QuadOut(m, c[0], c[1], c[5], c[4], Vector3.Zero);
         QuadOut(m, c[1], c[2], c[6], c[5], Vector3.Zero);
         QuadOut(m, c[2], c[3], c[7], c[6], Vector3.Zero);
