@@ -10,19 +10,25 @@ namespace Lanecraft.Platform;
 /// </summary>
 public sealed class AnimationPose
 {
-    private readonly Animator owner;
-    private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
-    private readonly List<Bone> bones = [];
-
-    // The bone names in the order the clips asked for them last time: clips name the same bones in
-    // the same order every frame, so the next name is nearly always the one seen there, and the
-    // same string, found without hashing it.
-    private readonly List<(string Name, int Index)> asked = new(MaxAsked);
-    private int askedCursor;
-
     // The order kept is made room for once, with the pose, and never grows: growing would allocate
     // in the middle of a race; names past it (or asked for outside a frame's sampling) are hashed.
     private const int MaxAsked = 48;
+
+    private readonly Animator owner;
+    private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+
+    // The bones in the order first found, as values in one array: a frame walks them twice (the
+    // clips' writes, then the apply), and a value array keeps that walk to plain loads.
+    private Bone[] bones = new Bone[8];
+    private int boneCount;
+
+    // The bone names in the order the clips asked for them last time, and the bone each found:
+    // clips name the same bones in the same order every frame, so the next name is nearly always
+    // the one seen there, and the same string, found without hashing it.
+    private readonly string[] askedNames = new string[MaxAsked];
+    private readonly int[] askedBones = new int[MaxAsked];
+    private int askedCount;
+    private int askedCursor;
 
     // The rotation last made from Euler angles at each place of that order, with the angles it was
     // made from: a clip gives many bones the same angles frame after frame (a pose held, a limb at
@@ -32,6 +38,10 @@ public sealed class AnimationPose
     private EulerMemo[]? eulers;
     private float weight = 1f;
 
+    // Apply leaves every bone's weights at zero for the next frame; a sampling that threw before
+    // its apply leaves them written, and the next Begin clears them.
+    private bool written;
+
     internal AnimationPose(Animator owner) => this.owner = owner;
 
     /// <summary>The weight of the clip being sampled, 0..1.</summary>
@@ -39,14 +49,13 @@ public sealed class AnimationPose
 
     public void SetLocalRotation(string bone, Quaternion rotation)
     {
-        var b = Find(bone);
-        if (b is null || weight <= 0f)
+        var i = Find(bone);
+        if (i < 0 || weight <= 0f)
         {
             return;
         }
 
-        b.RotWeight += weight;
-        b.Rot = b.RotWeight <= weight ? rotation : Quaternion.Slerp(b.Rot, rotation, weight / b.RotWeight);
+        Blend(ref bones[i], rotation);
     }
 
     /// <summary>Local rotation from Euler angles in degrees.</summary>
@@ -54,10 +63,18 @@ public sealed class AnimationPose
     {
         // The place in the order the rotation below is looked up at.
         var slot = askedCursor;
-        var memos = eulers;
-        if (memos is null || slot >= memos.Length)
+        var i = Find(bone);
+        if (i < 0 || weight <= 0f)
         {
-            SetLocalRotation(bone, MathUtil.FromEulerDegrees(degrees));
+            // Nothing is written, so the rotation is not needed; the memo only ever holds what
+            // the angles give, so leaving it as it is changes nothing.
+            return;
+        }
+
+        var memos = eulers;
+        if (memos is null || (uint)slot >= (uint)memos.Length)
+        {
+            Blend(ref bones[i], MathUtil.FromEulerDegrees(degrees));
             return;
         }
 
@@ -69,48 +86,57 @@ public sealed class AnimationPose
             memo.Made = true;
         }
 
-        SetLocalRotation(bone, memo.Rotation);
+        Blend(ref bones[i], memo.Rotation);
     }
 
     public void SetLocalPosition(string bone, Vector3 position)
     {
-        var b = Find(bone);
-        if (b is null || weight <= 0f)
+        var i = Find(bone);
+        if (i < 0 || weight <= 0f)
         {
             return;
         }
 
+        ref var b = ref bones[i];
         b.PosWeight += weight;
         b.Pos = b.PosWeight <= weight ? position : Vector3.Lerp(b.Pos, position, weight / b.PosWeight);
     }
 
     public void SetLocalScale(string bone, Vector3 scale)
     {
-        var b = Find(bone);
-        if (b is null || weight <= 0f)
+        var i = Find(bone);
+        if (i < 0 || weight <= 0f)
         {
             return;
         }
 
+        ref var b = ref bones[i];
         b.ScaleWeight += weight;
         b.Scale = b.ScaleWeight <= weight ? scale : Vector3.Lerp(b.Scale, scale, weight / b.ScaleWeight);
     }
 
     /// <summary>The bone's rest rotation (as first found), for clips that move relative to it.</summary>
-    public Quaternion RestRotation(string bone) => Find(bone)?.RestRot ?? Quaternion.Identity;
+    public Quaternion RestRotation(string bone)
+    {
+        var i = Find(bone);
+        return i < 0 ? Quaternion.Identity : bones[i].RestRot;
+    }
 
-    public Vector3 RestPosition(string bone) => Find(bone)?.RestPos ?? Vector3.Zero;
+    public Vector3 RestPosition(string bone)
+    {
+        var i = Find(bone);
+        return i < 0 ? Vector3.Zero : bones[i].RestPos;
+    }
 
     internal void Begin()
     {
         askedCursor = 0;
-        for (var i = 0; i < bones.Count; i++)
+        if (written)
         {
-            var b = bones[i];
-            b.RotWeight = 0f;
-            b.PosWeight = 0f;
-            b.ScaleWeight = 0f;
+            ClearWeights();
         }
+
+        written = true;
     }
 
     internal void SetWeight(float w) => weight = Math.Clamp(w, 0f, 1f);
@@ -118,63 +144,105 @@ public sealed class AnimationPose
     internal void Apply()
     {
         eulers ??= new EulerMemo[Math.Min(askedCursor, MaxAsked)];
-        for (var i = 0; i < bones.Count; i++)
+        var all = bones;
+        for (var i = 0; i < boneCount; i++)
         {
-            var b = bones[i];
+            ref var b = ref all[i];
             var t = b.Transform;
             if (t is null || t.IsDestroyed)
             {
+                b.RotWeight = 0f;
+                b.PosWeight = 0f;
+                b.ScaleWeight = 0f;
                 continue;
             }
 
             if (b.RotWeight > 0f)
             {
                 t.LocalRotation = b.RotWeight >= 1f ? b.Rot : Quaternion.Slerp(b.RestRot, b.Rot, b.RotWeight);
+                b.RotWeight = 0f;
             }
 
             if (b.PosWeight > 0f)
             {
                 t.LocalPosition = b.PosWeight >= 1f ? b.Pos : Vector3.Lerp(b.RestPos, b.Pos, b.PosWeight);
+                b.PosWeight = 0f;
             }
 
             if (b.ScaleWeight > 0f)
             {
                 t.LocalScale = b.ScaleWeight >= 1f ? b.Scale : Vector3.Lerp(b.RestScale, b.Scale, b.ScaleWeight);
+                b.ScaleWeight = 0f;
             }
+        }
+
+        written = false;
+    }
+
+    private void Blend(ref Bone b, Quaternion rotation)
+    {
+        b.RotWeight += weight;
+        b.Rot = b.RotWeight <= weight ? rotation : Quaternion.Slerp(b.Rot, rotation, weight / b.RotWeight);
+    }
+
+    private void ClearWeights()
+    {
+        for (var i = 0; i < boneCount; i++)
+        {
+            ref var b = ref bones[i];
+            b.RotWeight = 0f;
+            b.PosWeight = 0f;
+            b.ScaleWeight = 0f;
         }
     }
 
-    private Bone? Find(string name)
+    // The bone's place, or -1 for a name no descendant has.
+    private int Find(string name)
     {
+        var cursor = askedCursor;
+        askedCursor = cursor + 1;
         int i;
-        if (askedCursor < asked.Count && ReferenceEquals(asked[askedCursor].Name, name))
+        if ((uint)cursor < (uint)askedCount && ReferenceEquals(askedNames[cursor], name))
         {
-            i = asked[askedCursor].Index;
+            i = askedBones[cursor];
         }
         else
         {
-            if (!index.TryGetValue(name, out i))
+            i = Lookup(name);
+            if (cursor < askedCount)
             {
-                var t = owner.Transform.FindDeep(name);
-                i = bones.Count;
-                bones.Add(new Bone(t));
-                index[name] = i;
+                askedNames[cursor] = name;
+                askedBones[cursor] = i;
             }
-
-            if (askedCursor < asked.Count)
+            else if (askedCount < MaxAsked && cursor == askedCount)
             {
-                asked[askedCursor] = (name, i);
-            }
-            else if (asked.Count < MaxAsked)
-            {
-                asked.Add((name, i));
+                askedNames[cursor] = name;
+                askedBones[cursor] = i;
+                askedCount++;
             }
         }
 
-        askedCursor++;
+        return bones[i].Transform is null ? -1 : i;
+    }
 
-        var b = bones[i];
-        return b.Transform is null ? null : b;
+    private int Lookup(string name)
+    {
+        if (index.TryGetValue(name, out var i))
+        {
+            return i;
+        }
+
+        var t = owner.Transform.FindDeep(name);
+        i = boneCount;
+        if (i == bones.Length)
+        {
+            Array.Resize(ref bones, i * 2);
+        }
+
+        bones[i] = new Bone(t);
+        boneCount = i + 1;
+        index[name] = i;
+        return i;
     }
 
     private struct EulerMemo
@@ -184,11 +252,12 @@ public sealed class AnimationPose
         public bool Made;
     }
 
-    private sealed class Bone
+    private struct Bone
     {
         public Bone(Transform? t)
         {
             Transform = t;
+            RestScale = Vector3.One;
             if (t is not null)
             {
                 RestRot = t.LocalRotation;
@@ -197,24 +266,15 @@ public sealed class AnimationPose
             }
         }
 
-        public Transform? Transform { get; }
-
-        public Quaternion RestRot { get; }
-
-        public Vector3 RestPos { get; }
-
-        public Vector3 RestScale { get; } = Vector3.One;
-
-        public Quaternion Rot { get; set; }
-
-        public Vector3 Pos { get; set; }
-
-        public Vector3 Scale { get; set; }
-
-        public float RotWeight { get; set; }
-
-        public float PosWeight { get; set; }
-
-        public float ScaleWeight { get; set; }
+        public readonly Transform? Transform;
+        public readonly Quaternion RestRot;
+        public readonly Vector3 RestPos;
+        public readonly Vector3 RestScale;
+        public Quaternion Rot;
+        public Vector3 Pos;
+        public Vector3 Scale;
+        public float RotWeight;
+        public float PosWeight;
+        public float ScaleWeight;
     }
 }
