@@ -38,14 +38,6 @@ public sealed class AnimationPose
     private EulerMemo[]? eulers;
     private float weight = 1f;
 
-    // The rotations written since the last blend, in the order written, blended into their bones
-    // before the apply (or when the list is full): the rotations still to be made from angles are
-    // then made together, several in one call of the trigonometry, and each is exactly the rotation
-    // made from its angles alone, blended in the same order, so the pose is the same.
-    private const int MaxTurns = 16;
-    private readonly Turn[] turns = new Turn[MaxTurns];
-    private int turnCount;
-
     // Apply leaves every bone's weights at zero for the next frame; a sampling that threw before
     // its apply leaves them written, and the next Begin clears them.
     private bool written;
@@ -63,8 +55,7 @@ public sealed class AnimationPose
             return;
         }
 
-        ref var turn = ref NextTurn();
-        turn = new Turn { Bone = i, Weight = weight, Rotation = rotation, Memo = -1 };
+        Blend(ref bones[i], rotation);
     }
 
     /// <summary>Local rotation from Euler angles in degrees.</summary>
@@ -80,26 +71,22 @@ public sealed class AnimationPose
             return;
         }
 
-        ref var turn = ref NextTurn();
-        turn = new Turn { Bone = i, Weight = weight, Degrees = degrees, Memo = -1, ToMake = true };
         var memos = eulers;
         if (memos is null || (uint)slot >= (uint)memos.Length)
         {
+            Blend(ref bones[i], MathUtil.FromEulerDegrees(degrees));
             return;
         }
 
         ref var memo = ref memos[slot];
-        if (memo.Made && MathUtil.SameBits(memo.Degrees, degrees))
+        if (!memo.Made || !MathUtil.SameBits(memo.Degrees, degrees))
         {
-            turn.Rotation = memo.Rotation;
-            turn.ToMake = false;
-            return;
+            memo.Rotation = MathUtil.FromEulerDegrees(degrees);
+            memo.Degrees = degrees;
+            memo.Made = true;
         }
 
-        // Made with the others at the next blend; until then the place holds no rotation.
-        memo.Degrees = degrees;
-        memo.Made = false;
-        turn.Memo = slot;
+        Blend(ref bones[i], memo.Rotation);
     }
 
     public void SetLocalPosition(string bone, Vector3 position)
@@ -144,7 +131,6 @@ public sealed class AnimationPose
     internal void Begin()
     {
         askedCursor = 0;
-        turnCount = 0;
         if (written)
         {
             ClearWeights();
@@ -157,7 +143,6 @@ public sealed class AnimationPose
 
     internal void Apply()
     {
-        BlendTurns();
         eulers ??= new EulerMemo[Math.Min(askedCursor, MaxAsked)];
         var all = bones;
         for (var i = 0; i < boneCount; i++)
@@ -194,68 +179,10 @@ public sealed class AnimationPose
         written = false;
     }
 
-    private ref Turn NextTurn()
+    private void Blend(ref Bone b, Quaternion rotation)
     {
-        if (turnCount == MaxTurns)
-        {
-            BlendTurns();
-        }
-
-        return ref turns[turnCount++];
-    }
-
-    private void BlendTurns()
-    {
-        var n = turnCount;
-        if (n == 0)
-        {
-            return;
-        }
-
-        // The rotations still to be made, all at once.
-        Span<Vector3> angles = stackalloc Vector3[MaxTurns];
-        Span<Quaternion> made = stackalloc Quaternion[MaxTurns];
-        var count = 0;
-        for (var k = 0; k < n; k++)
-        {
-            if (turns[k].ToMake)
-            {
-                angles[count++] = turns[k].Degrees;
-            }
-        }
-
-        if (count > 0)
-        {
-            MathUtil.FromEulerDegrees(angles[..count], made[..count]);
-            count = 0;
-            for (var k = 0; k < n; k++)
-            {
-                ref var turn = ref turns[k];
-                if (!turn.ToMake)
-                {
-                    continue;
-                }
-
-                turn.Rotation = made[count++];
-                if (turn.Memo >= 0)
-                {
-                    ref var memo = ref eulers![turn.Memo];
-                    memo.Rotation = turn.Rotation;
-                    memo.Made = true;
-                }
-            }
-        }
-
-        for (var k = 0; k < n; k++)
-        {
-            ref readonly var turn = ref turns[k];
-            ref var b = ref bones[turn.Bone];
-            var w = turn.Weight;
-            b.RotWeight += w;
-            b.Rot = b.RotWeight <= w ? turn.Rotation : Quaternion.Slerp(b.Rot, turn.Rotation, w / b.RotWeight);
-        }
-
-        turnCount = 0;
+        b.RotWeight += weight;
+        b.Rot = b.RotWeight <= weight ? rotation : Quaternion.Slerp(b.Rot, rotation, weight / b.RotWeight);
     }
 
     private void ClearWeights()
@@ -316,16 +243,6 @@ public sealed class AnimationPose
         boneCount = i + 1;
         index[name] = i;
         return i;
-    }
-
-    private struct Turn
-    {
-        public Quaternion Rotation;
-        public Vector3 Degrees;
-        public float Weight;
-        public int Bone;
-        public int Memo;
-        public bool ToMake;
     }
 
     private struct EulerMemo

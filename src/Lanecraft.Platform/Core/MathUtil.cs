@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Lanecraft.Platform;
 
@@ -29,58 +28,7 @@ public static class MathUtil
     public static Quaternion FromEulerDegrees(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
 
-    /// <summary>
-    /// <see cref="FromEulerDegrees(Vector3)"/> for many angles at once, each rotation bit for bit what it gives.
-    /// A rotation made from angles takes the sines and cosines of its three half angles in one
-    /// four-lane call; where the processor has sixteen-lane arithmetic, five rotations share one call
-    /// of it, lane for lane the same arithmetic, and the products are taken in the same order after.
-    /// </summary>
-    internal static void FromEulerDegrees(ReadOnlySpan<Vector3> euler, Span<Quaternion> rotations)
-    {
-        var i = 0;
-        if (Vector512.IsHardwareAccelerated && euler.Length > 1)
-        {
-            Span<float> lanes = stackalloc float[16];
-            Span<float> sines = stackalloc float[16];
-            Span<float> cosines = stackalloc float[16];
-            while (euler.Length - i > 1)
-            {
-                var n = Math.Min(5, euler.Length - i);
-                lanes.Clear();
-                for (var k = 0; k < n; k++)
-                {
-                    var e = euler[i + k];
-                    lanes[3 * k] = e.Z * Deg2Rad;
-                    lanes[(3 * k) + 1] = e.X * Deg2Rad;
-                    lanes[(3 * k) + 2] = e.Y * Deg2Rad;
-                }
-
-                var (sin, cos) = Vector512.SinCos(Vector512.Create((ReadOnlySpan<float>)lanes) * 0.5f);
-                sin.CopyTo(sines);
-                cos.CopyTo(cosines);
-                for (var k = 0; k < n; k++)
-                {
-                    float sr = sines[3 * k], cr = cosines[3 * k];
-                    float sp = sines[(3 * k) + 1], cp = cosines[(3 * k) + 1];
-                    float sy = sines[(3 * k) + 2], cy = cosines[(3 * k) + 2];
-                    rotations[i + k] = new Quaternion(
-                        (cy * sp * cr) + (sy * cp * sr),
-                        (sy * cp * cr) - (cy * sp * sr),
-                        (cy * cp * sr) - (sy * sp * cr),
-                        (cy * cp * cr) + (sy * sp * sr));
-                }
-
-                i += n;
-            }
-        }
-
-        for (; i < euler.Length; i++)
-        {
-            rotations[i] = FromEulerDegrees(euler[i]);
-        }
-    }
-
-    /// <summary>The inverse of <see cref="FromEulerDegrees(Vector3)"/>, each angle in [0, 360).</summary>
+    /// <summary>The inverse of <see cref="FromEulerDegrees"/>, each angle in [0, 360).</summary>
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
