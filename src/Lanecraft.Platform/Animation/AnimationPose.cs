@@ -159,8 +159,19 @@ public sealed class AnimationPose
 
             if (b.RotWeight > 0f)
             {
-                t.LocalRotation = b.RotWeight >= 1f ? b.Rot : Quaternion.Slerp(b.RestRot, b.Rot, b.RotWeight);
+                var q = b.RotWeight >= 1f ? b.Rot : Quaternion.Slerp(b.RestRot, b.Rot, b.RotWeight);
                 b.RotWeight = 0f;
+
+                // A bone held still: the rotation is the one given last frame, and the bone still
+                // has what that gave it, so giving it again would change nothing (and the setter
+                // would normalise it again to find that out).
+                if (!b.Held || !MathUtil.SameBits(q, b.GivenRot) || !MathUtil.SameBits(t.LocalRotation, b.HeldRot))
+                {
+                    t.LocalRotation = q;
+                    b.GivenRot = q;
+                    b.HeldRot = t.LocalRotation;
+                    b.Held = true;
+                }
             }
 
             if (b.PosWeight > 0f)
@@ -276,5 +287,10 @@ public sealed class AnimationPose
         public float RotWeight;
         public float PosWeight;
         public float ScaleWeight;
+
+        // The rotation last given to the bone's transform, and what the transform made of it.
+        public Quaternion GivenRot;
+        public Quaternion HeldRot;
+        public bool Held;
     }
 }

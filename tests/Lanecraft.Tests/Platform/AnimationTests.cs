@@ -268,4 +268,27 @@ public sealed class AnimationTests
         // The rotations were really made each frame, not all left at rest.
         Assert.NotEqual(Quaternion.Identity, all[bones - 1].LocalRotation);
     }
+
+    [Fact]
+    public void A_pose_held_still_is_given_back_to_a_bone_that_something_else_turned_or_moved()
+    {
+        using var host = new HeadlessHost();
+        var animator = Rig(out var arm);
+        animator.Controller = Controller();
+        animator.SetTrigger("Raise");
+        host.RunFor(1f);
+        var raised = arm.LocalRotation;
+        Assert.True(Quaternion.Dot(MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f)), raised) > 0.99999f);
+
+        // Turned by other code between two frames of the same held pose: the next frame turns it back.
+        arm.LocalRotation = Quaternion.Identity;
+        host.Step(0.05f);
+        Assert.Equal(raised, arm.LocalRotation);
+
+        // Turned back to exactly what it held, by other code: still what the pose gives.
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        arm.LocalRotation = raised;
+        host.Step(0.05f);
+        Assert.Equal(raised, arm.LocalRotation);
+    }
 }
