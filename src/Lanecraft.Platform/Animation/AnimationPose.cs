@@ -149,6 +149,9 @@ public sealed class AnimationPose
         {
             ref var b = ref all[i];
             var t = b.Transform;
+            b.RotGiven = b.RotWeight > 0f;
+            b.PosGiven = b.PosWeight > 0f;
+            b.ScaleGiven = b.ScaleWeight > 0f;
             if (t is null || t.IsDestroyed)
             {
                 b.RotWeight = 0f;
@@ -177,17 +180,51 @@ public sealed class AnimationPose
             if (b.PosWeight > 0f)
             {
                 t.LocalPosition = b.PosWeight >= 1f ? b.Pos : Vector3.Lerp(b.RestPos, b.Pos, b.PosWeight);
+                b.HeldPos = t.LocalPosition;
                 b.PosWeight = 0f;
             }
 
             if (b.ScaleWeight > 0f)
             {
                 t.LocalScale = b.ScaleWeight >= 1f ? b.Scale : Vector3.Lerp(b.RestScale, b.Scale, b.ScaleWeight);
+                b.HeldScale = t.LocalScale;
                 b.ScaleWeight = 0f;
             }
         }
 
         written = false;
+    }
+
+    /// <summary>
+    /// True when every bone the last apply gave a value still has it: the same writes again would
+    /// change nothing. False before the first apply and after a sampling that did not finish.
+    /// </summary>
+    internal bool Holds()
+    {
+        if (written || eulers is null)
+        {
+            return false;
+        }
+
+        var all = bones;
+        for (var i = 0; i < boneCount; i++)
+        {
+            ref readonly var b = ref all[i];
+            var t = b.Transform;
+            if (t is null || t.IsDestroyed)
+            {
+                continue;
+            }
+
+            if ((b.RotGiven && !MathUtil.SameBits(t.LocalRotation, b.HeldRot))
+                || (b.PosGiven && !MathUtil.SameBits(t.LocalPosition, b.HeldPos))
+                || (b.ScaleGiven && !MathUtil.SameBits(t.LocalScale, b.HeldScale)))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Blend(ref Bone b, Quaternion rotation)
@@ -292,5 +329,12 @@ public sealed class AnimationPose
         public Quaternion GivenRot;
         public Quaternion HeldRot;
         public bool Held;
+
+        // What the last apply gave the bone's transform, channel by channel.
+        public Vector3 HeldPos;
+        public Vector3 HeldScale;
+        public bool RotGiven;
+        public bool PosGiven;
+        public bool ScaleGiven;
     }
 }

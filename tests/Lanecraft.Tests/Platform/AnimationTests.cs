@@ -291,4 +291,52 @@ public sealed class AnimationTests
         host.Step(0.05f);
         Assert.Equal(raised, arm.LocalRotation);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clip_held_at_one_pose_is_sampled_again_only_when_something_moved_its_bones(bool holdsStill)
+    {
+        using var host = new HeadlessHost();
+        var samples = 0;
+        var pose = new AnimationClip("Pose", 0.5f, loop: holdsStill, (p, t) =>
+        {
+            samples++;
+            p.SetLocalEuler("Arm", new Vector3(0f, 0f, holdsStill ? 30f : 60f * t));
+            p.SetLocalPosition("Arm", new Vector3(0f, holdsStill ? 1f : 2f * t, 0f));
+        })
+        {
+            HoldsStill = holdsStill,
+        };
+        var animator = Rig(out var arm);
+        animator.Controller = new AnimatorController("Holder")
+            .AddState(new AnimationClip("Idle", 1f, true, static (p, _) => p.SetLocalEuler("Arm", Vector3.Zero)))
+            .AddState(pose)
+            .AddTransition("Pose", "Pose", 0.1f);
+        animator.SetTrigger("Pose");
+        host.RunFor(1f);
+        var rotation = arm.LocalRotation;
+        var position = arm.LocalPosition;
+        Assert.Equal(new Vector3(0f, 1f, 0f), position);
+
+        // Still: nothing samples it again.
+        var before = samples;
+        host.RunFor(0.5f);
+        Assert.Equal(before, samples);
+
+        // Something else turns the bone, or moves it: the next frame samples and gives the pose back.
+        arm.LocalRotation = Quaternion.Identity;
+        host.Step(0.05f);
+        Assert.Equal(before + 1, samples);
+        Assert.Equal(rotation, arm.LocalRotation);
+        arm.LocalPosition = Vector3.Zero;
+        host.Step(0.05f);
+        Assert.Equal(position, arm.LocalPosition);
+        Assert.Equal(before + 2, samples);
+
+        // Played again from its start, it is sampled from its start.
+        animator.SetTrigger("Pose");
+        host.Step(0.05f);
+        Assert.True(samples > before + 2);
+    }
 }
