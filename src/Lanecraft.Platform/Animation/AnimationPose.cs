@@ -36,6 +36,9 @@ public sealed class AnimationPose
     // Made once, as long as the order of the pose's first sampling (the frame that makes the pose
     // and finds its bones); places past it are worked out each time.
     private EulerMemo[]? eulers;
+    private Vector3 lastDegrees;
+    private Quaternion lastRotation;
+    private bool lastMade;
     private float weight = 1f;
 
     // Apply leaves every bone's weights at zero for the next frame; a sampling that threw before
@@ -74,19 +77,33 @@ public sealed class AnimationPose
         var memos = eulers;
         if (memos is null || (uint)slot >= (uint)memos.Length)
         {
-            Blend(ref bones[i], MathUtil.FromEulerDegrees(degrees));
+            Blend(ref bones[i], Rotation(degrees));
             return;
         }
 
         ref var memo = ref memos[slot];
         if (!memo.Made || !MathUtil.SameBits(memo.Degrees, degrees))
         {
-            memo.Rotation = MathUtil.FromEulerDegrees(degrees);
+            memo.Rotation = Rotation(degrees);
             memo.Degrees = degrees;
             memo.Made = true;
         }
 
         Blend(ref bones[i], memo.Rotation);
+    }
+
+    // The rotation the angles give. A clip often gives two bones the same new angles in a row
+    // (an arm and the string it draws), so the last rotation made is kept with its angles.
+    private Quaternion Rotation(Vector3 degrees)
+    {
+        if (!lastMade || !MathUtil.SameBits(lastDegrees, degrees))
+        {
+            lastRotation = MathUtil.FromEulerDegrees(degrees);
+            lastDegrees = degrees;
+            lastMade = true;
+        }
+
+        return lastRotation;
     }
 
     public void SetLocalPosition(string bone, Vector3 position)

@@ -178,14 +178,16 @@ public sealed class AnimationTests
         Assert.Equal(0, allocated);
     }
 
-    // Angles that change every frame on all three axes, large and negative ones among them, and
-    // a bone held still, so that rotations are made both fresh and from the last frame's.
+    // Angles that change every frame on all three axes, large and negative ones among them, a
+    // bone held still, and neighbours given the same angles, so that rotations are made fresh,
+    // taken from the last frame's and taken from the bone before.
     private static Vector3 Swing(int bone, float t) => bone switch
     {
         0 => new Vector3(-0f, 0f, 0f),
         1 => new Vector3(90f * t, 0f, 0f),
         2 => new Vector3(0f, -725.5f * t, 0f),
         3 => new Vector3(13f, -7f, 1e-30f + (3600f * t)),
+        5 or 6 => new Vector3((41.7f * 5 * t) - 180f, 1000f * t * t, -33.3f * 5 * (1f - t)),
         _ => new Vector3((41.7f * bone * t) - 180f, 1000f * t * t, -33.3f * bone * (1f - t)),
     };
 
