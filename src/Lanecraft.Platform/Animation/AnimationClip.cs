@@ -3,8 +3,6 @@ namespace Lanecraft.Platform;
 /// <summary>
 /// A clip as code: a pose function over time. It writes bone values into the pose; the animator
 /// blends and applies them. Time runs from 0 to <see cref="Duration"/> (wrapping when it loops).
-/// The pose depends on the time alone: a clip played alone at the time it was last sampled at (a
-/// clip that does not loop, held at its end) is not sampled again while its bones keep its pose.
 /// </summary>
 public sealed class AnimationClip
 {
@@ -23,12 +21,6 @@ public sealed class AnimationClip
     public float Duration { get; }
 
     public bool Loop { get; }
-
-    /// <summary>
-    /// The clip gives the same pose at every time (a state held): played alone, it is sampled
-    /// when its state is entered and then only if something else has moved one of its bones.
-    /// </summary>
-    public bool HoldsStill { get; init; }
 
     public Action<AnimationPose, float> Pose { get; }
 

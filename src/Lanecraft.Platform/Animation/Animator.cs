@@ -18,19 +18,12 @@ public sealed class Animator : Behaviour
     private float blendElapsed;
     private AnimationPose? pose;
 
-    // The clip last sampled alone (no cross-fade) and the time it was sampled at: played alone at
-    // that time again, it would write the same pose, so while the bones still hold it the frame
-    // samples nothing (a clip past its end, a state that holds still).
-    private AnimationClip? heldClip;
-    private float heldTime;
-
     public AnimatorController? Controller
     {
         get => controller;
         set
         {
             controller = value;
-            heldClip = null;
             current = null;
             previous = null;
             StateTime = 0f;
@@ -80,7 +73,6 @@ public sealed class Animator : Behaviour
     public void Sample(AnimationClip clip, float time)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        heldClip = null;
         var p = Pose;
         p.Begin();
         p.SetWeight(1f);
@@ -175,40 +167,17 @@ public sealed class Animator : Behaviour
     private void Sample()
     {
         var p = Pose;
-        if (previous is null)
+        p.Begin();
+        var w = previous is null ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
+        if (previous is not null)
         {
-            SampleAlone(p, current!.Clip);
-            return;
+            p.SetWeight(1f - w);
+            previous!.Clip.Sample(p, previousTime);
         }
 
-        heldClip = null;
-        p.Begin();
-        var w = Math.Clamp(blendElapsed / blendTime, 0f, 1f);
-        p.SetWeight(1f - w);
-        previous.Clip.Sample(p, previousTime);
         p.SetWeight(w);
         current!.Clip.Sample(p, StateTime);
         p.SetWeight(1f);
         p.Apply();
-    }
-
-    private void SampleAlone(AnimationPose p, AnimationClip clip)
-    {
-        var time = clip.ClipTime(StateTime);
-        if (ReferenceEquals(clip, heldClip)
-            && (clip.HoldsStill || BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(heldTime))
-            && p.Holds())
-        {
-            return;
-        }
-
-        heldClip = null;
-        p.Begin();
-        p.SetWeight(1f);
-        clip.Pose(p, time);
-        p.SetWeight(1f);
-        p.Apply();
-        heldClip = clip;
-        heldTime = time;
     }
 }
