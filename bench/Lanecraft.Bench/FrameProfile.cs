@@ -38,9 +38,11 @@ public static class FrameProfile
 
         const int rounds = 7;
         var each = new double[rounds];
+        var cpu = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
             var watch = Stopwatch.StartNew();
+            double cpuBefore = ThreadCpuSeconds();
             for (int i = 0; i < count / rounds; i++)
             {
                 race.RaceFrame();
@@ -48,9 +50,38 @@ public static class FrameProfile
 
             watch.Stop();
             each[r] = watch.Elapsed.TotalMilliseconds * 1000 / (count / rounds);
+            cpu[r] = (ThreadCpuSeconds() - cpuBefore) * 1e6 / (count / rounds);
         }
 
         Array.Sort(each);
+        Array.Sort(cpu);
         Console.WriteLine($"{count} race frames: median {each[rounds / 2]:0.00} us per frame (fastest round {each[0]:0.00}, slowest {each[rounds - 1]:0.00})");
+
+        // On a shared machine the wall clock also counts the time the thread waited for a core;
+        // the thread's own processor time does not, so it tells two builds apart under load.
+        if (cpu[0] > 0)
+        {
+            Console.WriteLine($"  thread cpu: median {cpu[rounds / 2]:0.00} us per frame (fastest round {cpu[0]:0.00})");
+        }
+    }
+
+    // The calling thread's time on a processor in seconds (the scheduler's own count, in
+    // nanoseconds), or 0 where there is no such count (not Linux).
+    private static double ThreadCpuSeconds()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            var end = text.IndexOf(' ', StringComparison.Ordinal);
+            return end > 0 && long.TryParse(text.AsSpan(0, end), System.Globalization.CultureInfo.InvariantCulture, out var ns) ? ns * 1e-9 : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 }

@@ -43,6 +43,20 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// A count that moves on whenever this transform's world values may have changed (its own
+    /// local values or any above it changed): the same count twice means it has not moved in
+    /// between, so work that follows it can be skipped.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return Revision;
+        }
+    }
+
     public int ChildCount => children.Count;
 
     public Transform Root

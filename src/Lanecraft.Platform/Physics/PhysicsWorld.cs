@@ -26,8 +26,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> groundScratch = new(64);
     private readonly List<PendingEvent> events = new(16);
     private readonly List<Behaviour> receivers = new(8);
-    private HashSet<(long, long)> touching = new(64, PairKeys.Instance);
-    private HashSet<(long, long)> touchingNext = new(64, PairKeys.Instance);
+
+    // The pairs touching after the last step and those found in this one, each as its two serials
+    // (the lower first) in the order the pair pass met them. The pass meets pairs in the same order
+    // step after step, so a pair of this step is looked for where the last one found was left off,
+    // nearly always found at the first place asked; no pair is met twice in one pass.
+    private PairList touching = new(64);
+    private PairList touchingNext = new(64);
 
     // The live colliders as the pair pass reads them, side by side in one array: what does not
     // change between membership refreshes (owner, serial, whether it has a body) is written when
@@ -261,9 +266,10 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                var key = a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
-                touchingNext.Add(key);
-                if (!touching.Contains(key))
+                var low = a.Serial < b.Serial ? a.Serial : b.Serial;
+                var high = a.Serial < b.Serial ? b.Serial : a.Serial;
+                touchingNext.Add(low, high);
+                if (!touching.Find(low, high))
                 {
                     var point = (Vector3.Max(a.Min, b.Min) + Vector3.Min(a.Max, b.Max)) * 0.5f;
                     events.Add(new PendingEvent(a.Collider, b.Collider, a.Collider.IsTrigger || b.Collider.IsTrigger, point));
@@ -320,17 +326,54 @@ public sealed class PhysicsWorld
         receivers.Clear();
     }
 
-    /// <summary>
-    /// The pair keys hashed plainly: the set is made again every step, and the tuple's own hash
-    /// (a seeded mix of both halves) was a good part of what adding and finding a pair cost.
-    /// </summary>
-    private sealed class PairKeys : IEqualityComparer<(long, long)>
+    /// <summary>Pairs of serials in the order added, looked for from where the last search left off.</summary>
+    private sealed class PairList(int capacity)
     {
-        public static readonly PairKeys Instance = new();
+        private long[] low = new long[capacity];
+        private long[] high = new long[capacity];
+        private int next;
 
-        public bool Equals((long, long) x, (long, long) y) => x.Item1 == y.Item1 && x.Item2 == y.Item2;
+        public int Count { get; private set; }
 
-        public int GetHashCode((long, long) obj) => unchecked((int)((obj.Item1 * -7046029254386353131L) ^ obj.Item2));
+        public void Clear()
+        {
+            Count = 0;
+            next = 0;
+        }
+
+        public void Add(long a, long b)
+        {
+            if (Count == low.Length)
+            {
+                Array.Resize(ref low, Count * 2);
+                Array.Resize(ref high, Count * 2);
+            }
+
+            low[Count] = a;
+            high[Count] = b;
+            Count++;
+        }
+
+        public bool Find(long a, long b)
+        {
+            var n = Count;
+            var k = next;
+            for (var seen = 0; seen < n; seen++, k++)
+            {
+                if (k >= n)
+                {
+                    k = 0;
+                }
+
+                if (low[k] == a && high[k] == b)
+                {
+                    next = k + 1;
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     private struct PairBox

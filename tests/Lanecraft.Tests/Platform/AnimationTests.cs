@@ -177,4 +177,120 @@ public sealed class AnimationTests
 
         Assert.Equal(0, allocated);
     }
+
+    // Angles that change every frame on all three axes, large and negative ones among them, a
+    // bone held still, and neighbours given the same angles, so that rotations are made fresh,
+    // taken from the last frame's and taken from the bone before.
+    private static Vector3 Swing(int bone, float t) => bone switch
+    {
+        0 => new Vector3(-0f, 0f, 0f),
+        1 => new Vector3(90f * t, 0f, 0f),
+        2 => new Vector3(0f, -725.5f * t, 0f),
+        3 => new Vector3(13f, -7f, 1e-30f + (3600f * t)),
+        5 or 6 => new Vector3((41.7f * 5 * t) - 180f, 1000f * t * t, -33.3f * 5 * (1f - t)),
+        _ => new Vector3((41.7f * bone * t) - 180f, 1000f * t * t, -33.3f * bone * (1f - t)),
+    };
+
+    private static AnimatorController SwingController(int first, int count) =>
+        new AnimatorController("Swing")
+            .AddState(new AnimationClip("A", 1f, true, (p, t) =>
+            {
+                for (var k = first; k < first + count; k++)
+                {
+                    p.SetLocalEuler($"B{k}", Swing(k, t));
+                }
+            }))
+            .AddState(new AnimationClip("B", 0.7f, true, (p, t) =>
+            {
+                for (var k = first; k < first + count; k++)
+                {
+                    p.SetLocalEuler($"B{k}", Swing(k + 1, 1f - t));
+                }
+            }))
+            .AddTransition("A", "A", 0.15f)
+            .AddTransition("B", "B", 0.15f);
+
+    [Fact]
+    public void Many_bones_posed_at_once_get_the_rotations_each_would_get_alone()
+    {
+        using var host = new HeadlessHost();
+        const int bones = 9;
+
+        // One animator poses every bone; beside it, one animator a bone, each on a figure of its own.
+        var together = new GameObject("Together");
+        var all = new Transform[bones];
+        for (var k = 0; k < bones; k++)
+        {
+            var b = new GameObject($"B{k}");
+            b.Transform.SetParent(together.Transform, false);
+            all[k] = b.Transform;
+        }
+
+        var many = together.AddComponent<Animator>();
+        many.Controller = SwingController(0, bones);
+        var alone = new Transform[bones];
+        var singles = new Animator[bones];
+        for (var k = 0; k < bones; k++)
+        {
+            var root = new GameObject($"Alone{k}");
+            var b = new GameObject($"B{k}");
+            b.Transform.SetParent(root.Transform, false);
+            alone[k] = b.Transform;
+            singles[k] = root.AddComponent<Animator>();
+            singles[k].Controller = SwingController(k, 1);
+        }
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            // Cross-fades every so often, so that the rotations are blended as well as set.
+            if (frame % 25 == 10)
+            {
+                var state = frame % 50 == 10 ? "B" : "A";
+                many.SetTrigger(state);
+                foreach (var single in singles)
+                {
+                    single.SetTrigger(state);
+                }
+            }
+
+            host.Step(1f / 60f);
+            for (var k = 0; k < bones; k++)
+            {
+                var got = all[k].LocalRotation;
+                var want = alone[k].LocalRotation;
+                Assert.True(
+                    BitConverter.SingleToInt32Bits(got.X) == BitConverter.SingleToInt32Bits(want.X)
+                    && BitConverter.SingleToInt32Bits(got.Y) == BitConverter.SingleToInt32Bits(want.Y)
+                    && BitConverter.SingleToInt32Bits(got.Z) == BitConverter.SingleToInt32Bits(want.Z)
+                    && BitConverter.SingleToInt32Bits(got.W) == BitConverter.SingleToInt32Bits(want.W),
+                    $"frame {frame}, bone {k}: {got} against {want}");
+            }
+        }
+
+        // The rotations were really made each frame, not all left at rest.
+        Assert.NotEqual(Quaternion.Identity, all[bones - 1].LocalRotation);
+    }
+
+    [Fact]
+    public void A_pose_held_still_is_given_back_to_a_bone_that_something_else_turned_or_moved()
+    {
+        using var host = new HeadlessHost();
+        var animator = Rig(out var arm);
+        animator.Controller = Controller();
+        animator.SetTrigger("Raise");
+        host.RunFor(1f);
+        var raised = arm.LocalRotation;
+        Assert.True(Quaternion.Dot(MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f)), raised) > 0.99999f);
+
+        // Turned by other code between two frames of the same held pose: the next frame turns it back.
+        arm.LocalRotation = Quaternion.Identity;
+        host.Step(0.05f);
+        Assert.Equal(raised, arm.LocalRotation);
+
+        // Turned back to exactly what it held, by other code: still what the pose gives.
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        arm.LocalRotation = raised;
+        host.Step(0.05f);
+        Assert.Equal(raised, arm.LocalRotation);
+    }
 }

@@ -195,6 +195,45 @@ public sealed class CoreTransformTests
         AssertNear(new Vector3(0, 280, 0), child.LocalEulerAngles, 0.01f);
     }
 
+    [Fact]
+    public void The_world_version_stays_while_nothing_above_moves_and_changes_when_anything_does()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Root").Transform;
+        var mid = new GameObject("Mid").Transform;
+        mid.SetParent(root, false);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(mid, false);
+        var sibling = new GameObject("Sibling").Transform;
+        sibling.SetParent(root, false);
+
+        var v = leaf.WorldVersion;
+        Assert.Equal(v, leaf.WorldVersion);
+
+        // Writing what a value already is, or moving something beside it, is not a move.
+        mid.LocalPosition = mid.LocalPosition;
+        sibling.LocalPosition = new Vector3(3, 0, 0);
+        _ = leaf.Position;
+        Assert.Equal(v, leaf.WorldVersion);
+
+        // Every kind of change anywhere above it is, even when read in between.
+        Action[] moves =
+        [
+            () => root.LocalPosition += Vector3.UnitX,
+            () => mid.LocalRotation = QuarterTurn * mid.LocalRotation,
+            () => root.LocalScale *= 2f,
+            () => leaf.LocalPosition += Vector3.UnitZ,
+            () => mid.SetParent(sibling, true),
+        ];
+        foreach (var move in moves)
+        {
+            var before = leaf.WorldVersion;
+            _ = mid.Position;
+            move();
+            Assert.NotEqual(before, leaf.WorldVersion);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
     {
         Assert.True(

@@ -14,15 +14,39 @@ public sealed class BridgeChains : Behaviour
 
     public LineRenderer? Right { get; set; }
 
+    // The chains as last hung: while neither the deck nor the gate has moved (a bridge raised,
+    // or down and still) and the chains hold what they were given, hanging them again would
+    // write the same ends, so it is skipped.
+    private Transform? hungDeck;
+    private int hungDeckVersion;
+    private float hungLength;
+    private Hung hungLeft;
+    private Hung hungRight;
+    private bool hung;
+
     protected override void LateUpdate()
     {
-        if (Deck is null)
+        var deck = Deck;
+        if (deck is null)
+        {
+            return;
+        }
+
+        if (hung && ReferenceEquals(deck, hungDeck) && deck.WorldVersion == hungDeckVersion
+            && BitConverter.SingleToInt32Bits(Length) == BitConverter.SingleToInt32Bits(hungLength)
+            && hungLeft.Holds(Left) && hungRight.Holds(Right))
         {
             return;
         }
 
         Hang(Left, -0.82f);
         Hang(Right, 0.82f);
+        hung = true;
+        hungDeck = deck;
+        hungDeckVersion = deck.WorldVersion;
+        hungLength = Length;
+        hungLeft = Hung.Of(Left);
+        hungRight = Hung.Of(Right);
     }
 
     private void Hang(LineRenderer? chain, float x)
@@ -35,5 +59,50 @@ public sealed class BridgeChains : Behaviour
         // The chain's own object sits at the gate; the ring on each post is a little inside its top.
         chain.SetPosition(0, chain.Transform.TransformPoint(new Vector3(x * 1.12f, 1.9f, 0.08f)));
         chain.SetPosition(1, Deck.TransformPoint(new Vector3(x, 0.05f, -Length + 0.15f)));
+    }
+
+    /// <summary>One chain as it was left: its ends, and the version of the gate it hangs from.</summary>
+    private readonly struct Hung
+    {
+        private readonly LineRenderer? chain;
+        private readonly int count;
+        private readonly int version;
+        private readonly Vector3 ring;
+        private readonly Vector3 end;
+
+        private Hung(LineRenderer chain)
+        {
+            this.chain = chain;
+            count = chain.PositionCount;
+            if (count >= 2)
+            {
+                version = chain.Transform.WorldVersion;
+                ring = chain.GetPosition(0);
+                end = chain.GetPosition(1);
+            }
+        }
+
+        public static Hung Of(LineRenderer? chain) => chain is null ? default : new Hung(chain);
+
+        public bool Holds(LineRenderer? now)
+        {
+            if (!ReferenceEquals(now, chain))
+            {
+                return false;
+            }
+
+            if (now is null || now.PositionCount != count)
+            {
+                return now is null;
+            }
+
+            return count < 2
+                || (now.Transform.WorldVersion == version && SameBits(now.GetPosition(0), ring) && SameBits(now.GetPosition(1), end));
+        }
+
+        private static bool SameBits(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
     }
 }

@@ -36,6 +36,15 @@ public sealed class CameraFit : Behaviour
 
     protected override void LateUpdate() => Fit();
 
+    // The view worked out for the last window shape and the degrees it was asked with: the shape
+    // stays the same frame after frame, and the same inputs give the same view, so the tangents
+    // are worked out again only when one of them changes.
+    private float fittedAspect = float.NaN;
+    private float fittedFor;
+    private float fittedVertical;
+    private float fittedHorizontal;
+    private float fittedMax;
+
     private void Fit()
     {
         var camera = GetComponent<Camera>();
@@ -46,6 +55,18 @@ public sealed class CameraFit : Behaviour
 
         var display = PlatformServices.Display;
         float aspect = display.ScreenWidth / (float)Math.Max(1, display.ScreenHeight);
-        camera.FieldOfView = FieldOfViewFor(aspect);
+        if (!Same(aspect, fittedAspect) || !Same(VerticalDegrees, fittedVertical)
+            || !Same(HorizontalDegrees, fittedHorizontal) || !Same(MaxVerticalDegrees, fittedMax))
+        {
+            fittedFor = FieldOfViewFor(aspect);
+            fittedAspect = aspect;
+            fittedVertical = VerticalDegrees;
+            fittedHorizontal = HorizontalDegrees;
+            fittedMax = MaxVerticalDegrees;
+        }
+
+        camera.FieldOfView = fittedFor;
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

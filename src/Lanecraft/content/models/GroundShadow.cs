@@ -14,6 +14,16 @@ public sealed class GroundShadow : Behaviour
 
     public Transform? Shadow { get; set; }
 
+    // The shadow as it was last laid under its owner: a still owner (an obstacle waiting on the
+    // track) would lay it again exactly where it lies, so that is skipped while the owner has not
+    // moved and the shadow still holds what it was given.
+    private Transform? laid;
+    private int laidOwnerVersion;
+    private Vector3 laidPosition;
+    private Quaternion laidRotation;
+    private bool laidShow;
+    private bool laidUnderOwner;
+
     protected override void LateUpdate()
     {
         var shadow = Shadow;
@@ -22,7 +32,15 @@ public sealed class GroundShadow : Behaviour
             return;
         }
 
-        var at = Transform.Position;
+        var owner = Transform;
+        if (ReferenceEquals(shadow, laid) && laidUnderOwner && ReferenceEquals(shadow.Parent, owner)
+            && owner.WorldVersion == laidOwnerVersion && shadow.GameObject.ActiveSelf == laidShow
+            && SameBits(shadow.LocalPosition, laidPosition) && SameBits(shadow.LocalRotation, laidRotation))
+        {
+            return;
+        }
+
+        var at = owner.Position;
         bool show = at.Y < MaxHeight;
         if (shadow.GameObject.ActiveSelf != show)
         {
@@ -31,5 +49,20 @@ public sealed class GroundShadow : Behaviour
 
         shadow.Position = new Vector3(at.X, TrackLayout.GroundTop + Shadows.Height, at.Z);
         shadow.Rotation = Quaternion.Identity;
+
+        laid = shadow;
+        laidOwnerVersion = owner.WorldVersion;
+        laidPosition = shadow.LocalPosition;
+        laidRotation = shadow.LocalRotation;
+        laidShow = show;
+        laidUnderOwner = ReferenceEquals(shadow.Parent, owner);
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

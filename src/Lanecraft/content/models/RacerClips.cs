@@ -78,18 +78,20 @@ internal static class RacerClips
 
     private static FigurePose Run(float t)
     {
-        var f = Stride(t);
-        float s = MathF.Sin(t * MathF.Tau / StrideSeconds);
+        // The arms swing with the stride's own sine.
+        var f = Stride(t, out float s);
         f.ArmL = new Vector3(50f * s, 0f, -8f);
         f.ArmR = new Vector3(-25f - (35f * s), 0f, 8f);
         return f;
     }
 
     // The legs, hips and torso of a stride: two bounces a cycle, a forward lean, a counter-twist.
-    private static FigurePose Stride(float t)
+    private static FigurePose Stride(float t) => Stride(t, out _);
+
+    private static FigurePose Stride(float t, out float s)
     {
         float phase = t * MathF.Tau / StrideSeconds;
-        float s = MathF.Sin(phase);
+        s = MathF.Sin(phase);
         return new FigurePose
         {
             HipsLift = (0.07f * MathF.Abs(MathF.Cos(phase))) - 0.03f,
@@ -121,10 +123,10 @@ internal static class RacerClips
 
     private static FigurePose ChopRunning(float t)
     {
-        var f = Stride(t);
+        var f = Stride(t, out float s);
         var chop = Chop((t % (StrideSeconds / 2f)) * (BlowSeconds / (StrideSeconds / 2f)));
         f.ArmR = chop.ArmR;
-        f.ArmL = new Vector3(30f * MathF.Sin(t * MathF.Tau / StrideSeconds), 0f, -10f);
+        f.ArmL = new Vector3(30f * s, 0f, -10f);
         f.Spine = chop.Spine * 0.6f;
         return f;
     }
