@@ -18,6 +18,10 @@ public static unsafe class GameWindow
     public const string AntialiasVariable = "LANECRAFT_MSAA";
 
     private const uint GlRenderer = 0x1F01;
+    private const uint GlTexture2D = 0x0DE1;
+    private const int GlRgba8 = 0x8058;
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render", "gdi generic"];
 
@@ -88,6 +92,22 @@ public static unsafe class GameWindow
         return false;
     }
 
+    /// <summary>Whether <see cref="UploadLevel"/> has the GL entry points it needs here.</summary>
+    internal static bool CanUploadLevels => GlFunctions.BindTexture != IntPtr.Zero && GlFunctions.TexImage2D != IntPtr.Zero;
+
+    /// <summary>
+    /// Puts one level of a two-dimensional RGBA8 texture's pixels (bottom row first, as GL keeps
+    /// them) into the texture; only where <see cref="CanUploadLevels"/>.
+    /// </summary>
+    internal static void UploadLevel(uint texture, int level, int width, int height, void* pixels)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)GlFunctions.BindTexture;
+        var image = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlFunctions.TexImage2D;
+        bind(GlTexture2D, texture);
+        image(GlTexture2D, level, GlRgba8, width, height, 0, GlRgba, GlUnsignedByte, pixels);
+        bind(GlTexture2D, 0);
+    }
+
     private static string ReadRenderer()
     {
         delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)GlFunctions.GetString;
@@ -102,12 +122,19 @@ public static unsafe class GameWindow
 
     // Raylib loads OpenGL through glad and keeps each entry point in an exported variable, filled in
     // anew whenever a window opens; where its build does not export them, the platform's GL library
-    // has this OpenGL 1.1 function itself.
+    // has these OpenGL 1.1 functions itself.
     private static class GlFunctions
     {
         private static readonly (IntPtr Slot, IntPtr Function) GetStringEntry = Find("glGetString");
 
+        private static readonly (IntPtr Slot, IntPtr Function) BindTextureEntry = Find("glBindTexture");
+        private static readonly (IntPtr Slot, IntPtr Function) TexImage2DEntry = Find("glTexImage2D");
+
         public static IntPtr GetString => Current(GetStringEntry);
+
+        public static IntPtr BindTexture => Current(BindTextureEntry);
+
+        public static IntPtr TexImage2D => Current(TexImage2DEntry);
 
         private static IntPtr Current((IntPtr Slot, IntPtr Function) entry) =>
             entry.Slot != IntPtr.Zero && *(IntPtr*)entry.Slot != IntPtr.Zero ? *(IntPtr*)entry.Slot : entry.Function;

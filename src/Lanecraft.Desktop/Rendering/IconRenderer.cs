@@ -12,7 +12,7 @@ namespace Lanecraft.Desktop.Rendering;
 /// every icon sprite without a texture (each tool at each level, each skin, each tool's unlock
 /// picture) is built on a hidden stage and drawn into a cell of a shared page, which the sprite then
 /// shows, so icons always show what the race shows. The cells are drawn straight into the texture
-/// the UI samples, with no read-back, and the page keeps only its colours once drawn. Sprites added
+/// the UI samples (read back once, for its smaller levels, only on a software renderer), and the page keeps only its colours once drawn. Sprites added
 /// to the atlas later are drawn onto a new page when they appear.
 /// </summary>
 public sealed class IconRenderer : IDisposable
@@ -119,7 +119,14 @@ public sealed class IconRenderer : IDisposable
         // Only the colours are needed from here on: the frame buffer and its depth go, the texture stays.
         Texture2D texture = target.Texture;
         Rlgl.UnloadFramebuffer(target.Id);
-        Raylib.GenTextureMipmaps(ref texture);
+        // A software renderer's own first mipmap pass of a process costs about a tenth of a second,
+        // most of frame 0; reading the page back and halving it on the CPU costs well under half of that. On hardware the
+        // driver's pass is quick and reading the page back would only stall it.
+        if (!GameWindow.IsSoftware(GameWindow.Renderer) || !IconMipmaps.TryBuild(ref texture))
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         pages.Add(texture);
         foreach (var (sprite, cell) in placed)
