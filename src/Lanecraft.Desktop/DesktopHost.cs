@@ -41,6 +41,9 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameRenderer renderer;
 #pragma warning restore CA2213
     private readonly Action drawFrame;
+    /// <summary>The game time of one frame in a <c>--screenshot</c> run: a frame at 60 frames a second.</summary>
+    public const float PictureFrameSeconds = 1f / 60f;
+
     private readonly string? screenshotPath;
     private readonly int screenshotFrames;
     private readonly ShutdownSignal shutdown;
@@ -219,7 +222,9 @@ public sealed class DesktopHost : IDisposable
         KeepMinimumSize();
         renderer.CapturePath = capturePath ?? pendingCapture;
         pendingCapture = null;
-        World.Frame(Raylib.GetFrameTime(), drawFrame);
+        // A picture taken after N frames shows N sixtieths of a second of play, however long the
+        // machine took to draw them: under load the real clock would carry a demo past its finish.
+        World.Frame(screenshotPath is null ? Raylib.GetFrameTime() : PictureFrameSeconds, drawFrame);
 
         // Showing the frame polled the window's events.
         input.WindowPolled();
