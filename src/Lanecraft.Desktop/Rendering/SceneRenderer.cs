@@ -28,6 +28,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly List<MeshRenderer> seeThrough = new(64);
     private readonly List<MeshRenderer> backdrops = new(4);
+
+    // One batch for each flat see-through mesh and material met (in a race: the shadows of the
+    // racers, and those of everything else); a few at most, so a scene with more draws the rest one by one.
+    private readonly List<DecalBatch> decals = new(MaxDecalBatches);
+    private const int MaxDecalBatches = 8;
     private OpaqueDraw[] opaque = new OpaqueDraw[512];
     private float[] opaqueDistances = new float[512];
     private int opaqueCount;
@@ -75,6 +80,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
+
+    /// <summary>
+    /// Whether the copies of a flat see-through mesh lying level (blob shadows) are drawn together,
+    /// one draw for each mesh and material, under the other see-through surfaces; off, each is drawn
+    /// on its own in their back-to-front order. The picture is the same either way.
+    /// </summary>
+    public bool BatchesDecals { get; set; } = true;
 
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
@@ -169,6 +181,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         disposed = true;
+        foreach (DecalBatch batch in decals)
+        {
+            batch.Dispose();
+        }
+
+        decals.Clear();
         uploads.Dispose();
         primitives.Dispose();
 
@@ -405,7 +423,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             if (m.Transparent || m.Color.A < 0.999f || m.SecondaryColor.A < 0.999f)
             {
-                seeThrough.Add(r);
+                if (uploaded is not { LiesFlat: true } || !BatchesDecals || !KeepsLevel(toWorld)
+                    || !AddDecal(uploaded, m, toWorld, Vector3.DistanceSquared(eyeNow, r.Transform.Position)))
+                {
+                    seeThrough.Add(r);
+                }
             }
             else if (uploaded is null)
             {
@@ -415,6 +437,50 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 AddOpaqueCells(r, uploaded, toWorld, scale);
             }
+        }
+    }
+
+    // Turned about the vertical alone, scaled and moved: a level mesh stays level and its normals,
+    // straight up, stay straight up, so its copies can be moved on the CPU without them.
+    private static bool KeepsLevel(Matrix4x4 toWorld) =>
+        toWorld.M12 == 0f && toWorld.M21 == 0f && toWorld.M23 == 0f && toWorld.M32 == 0f && toWorld.M22 > 0f;
+
+    private bool AddDecal(UploadedMesh mesh, EngineMaterial m, Matrix4x4 toWorld, float distanceSquared)
+    {
+        for (int i = 0; i < decals.Count; i++)
+        {
+            if (decals[i].Source == mesh && decals[i].Material == m)
+            {
+                return decals[i].Add(toWorld, distanceSquared);
+            }
+        }
+
+        if (decals.Count == MaxDecalBatches)
+        {
+            return false;
+        }
+
+        var batch = new DecalBatch(mesh, m);
+        decals.Add(batch);
+        return batch.Add(toWorld, distanceSquared);
+    }
+
+    // Decals lie on the ground under everything else see-through, so they are drawn first. Within a
+    // batch the copies still go farthest first; where two batches overlap, layers of one colour (the
+    // shadows are all black, in two strengths) blend to the same result in either order.
+    private void DrawDecals()
+    {
+        for (int i = 0; i < decals.Count; i++)
+        {
+            DecalBatch batch = decals[i];
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+
+            SetMaterial(batch.Material);
+            Submit(batch.Build(), false, Matrix4x4.Identity);
+            batch.Clear();
         }
     }
 
@@ -532,6 +598,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSeeThrough(Vector3 eyePosition)
     {
         BeginDepthReadOnly();
+        DrawDecals();
         byDistance.Eye = eyePosition;
         seeThrough.Sort(farthestFirst);
         for (int i = 0; i < seeThrough.Count; i++)
