@@ -5,14 +5,16 @@ using Color = Lanecraft.Platform.Color;
 namespace Lanecraft.Desktop.Tests;
 
 /// <summary>
-/// Blob shadows (flat see-through discs lying level) are drawn in one batch: the picture is the one
-/// each drawn on its own gives, the batch follows a shadow that moves, one tilted off the level is
-/// still drawn (on its own), and steady frames allocate nothing.
+/// Copies of one small mesh in one material are drawn in one batch: blob shadows (flat see-through
+/// discs lying level) and small opaque parts, turned and squashed. The picture is the one each drawn
+/// on its own gives, a batch follows a copy that moves, a shadow tilted off the level is still drawn
+/// (on its own), and steady frames allocate nothing.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DecalBatchTests
 {
     private const int LevelDiscs = 5;
+    private const int Blocks = 4;
 
     [DisplayFact]
     public void Level_shadows_are_one_draw_with_the_picture_of_single_draws_and_follow_what_moves()
@@ -24,10 +26,11 @@ public sealed class DecalBatchTests
         PngImage batched = session.Capture();
         int batchedDraws = scene.LastDrawCount;
         scene.BatchesDecals = false;
+        scene.BatchesSmallMeshes = false;
         PngImage single = session.Capture();
         int singleDraws = scene.LastDrawCount;
 
-        Assert.Equal(LevelDiscs - 1, singleDraws - batchedDraws);
+        Assert.Equal(LevelDiscs - 1 + Blocks - 1, singleDraws - batchedDraws);
         AssertSame(single, batched, "still");
 
         // The discs are really there: hidden, the ground under them is lighter.
@@ -41,14 +44,19 @@ public sealed class DecalBatchTests
         Assert.True(Darker(bare, batched) > 2000, $"only {Darker(bare, batched)} pixels darkened by the shadows");
         Assert.True(Darker(untilted, batched) > 200, $"the tilted shadow darkened only {Darker(untilted, batched)} pixels");
 
-        // One moves: the batch is rebuilt where it is now.
+        // A shadow and a block move and turn: the batches are rebuilt where they are now.
         discs[0].Transform.Position = new Vector3(0.5f, 0.02f, -2.5f);
+        Transform block = GameObject.Find("Block 0")!.Transform;
+        block.Position += new Vector3(0f, 0f, -2f);
+        block.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, 0.2f);
         scene.BatchesDecals = true;
+        scene.BatchesSmallMeshes = true;
         PngImage movedBatched = session.Capture();
         scene.BatchesDecals = false;
+        scene.BatchesSmallMeshes = false;
         PngImage movedSingle = session.Capture();
         AssertSame(movedSingle, movedBatched, "moved");
-        Assert.True(Differing(batched, movedBatched) > 500, "the moved shadow stayed where it was");
+        Assert.True(Differing(batched, movedBatched) > 1000, "the moved shadow and block stayed where they were");
     }
 
     [DisplayFact]
@@ -165,7 +173,46 @@ public sealed class DecalBatchTests
             r.Material = shade;
         }
 
+        // Small opaque blocks of one mesh and material, each turned and squashed its own way, so their
+        // light comes out right only if their normals are turned as the driver would turn them.
+        Mesh box = Box();
+        var paint = new Material("Paint", new Color(0.9f, 0.5f, 0.2f));
+        for (int i = 0; i < Blocks; i++)
+        {
+            var go = new GameObject("Block " + i);
+            go.Transform.Position = new Vector3((i - 1.5f) * 2.2f, 0.6f, 3.5f);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.6f, i * 0.3f, 0.1f);
+            go.Transform.LocalScale = new Vector3(1f + (i * 0.2f), 0.6f, 0.8f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.Material = paint;
+        }
+
         yield return 1f;
+    }
+
+    // A unit cube, each face its own four corners and normal.
+    private static Mesh Box()
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        Vector3[] faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (Vector3 n in faces)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 w = Vector3.Cross(n, u);
+            int first = vertices.Count;
+            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                vertices.Add(((n + (u * a) + (w * b)) * 0.5f));
+                normals.Add(n);
+            }
+
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+
+        return new Mesh("Box", [.. vertices], [.. normals], [.. indices], [.. Enumerable.Repeat(Color.White, vertices.Count)]);
     }
 
     // Dark in the middle, fading out to its rim, every normal straight up: as the game's blob shadow.

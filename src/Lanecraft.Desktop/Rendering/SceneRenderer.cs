@@ -29,10 +29,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> seeThrough = new(64);
     private readonly List<MeshRenderer> backdrops = new(4);
 
-    // One batch for each flat see-through mesh and material met (in a race: the shadows of the
-    // racers, and those of everything else); a few at most, so a scene with more draws the rest one by one.
-    private readonly List<DecalBatch> decals = new(MaxDecalBatches);
-    private const int MaxDecalBatches = 8;
+    // One batch for each small mesh piece and material met: for the shadows, and for the parts of
+    // the trees, rocks, racers and what they hold. A batch no frame has used for a while is let go,
+    // so the models of levels gone by do not keep their buffers.
+    private readonly Dictionary<BatchKey, MeshBatch> batchesByKey = [];
+    private readonly List<MeshBatch> batches = new(64);
+    private const int BatchIdleFrames = 300;
+
+    // A piece this small costs less to move on the CPU every frame than to hand over as a draw of its own.
+    private const int MaxBatchedVertices = 512;
     private OpaqueDraw[] opaque = new OpaqueDraw[512];
     private float[] opaqueDistances = new float[512];
     private int opaqueCount;
@@ -88,6 +93,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool BatchesDecals { get; set; } = true;
 
+    /// <summary>
+    /// Whether the copies of a small opaque mesh piece in one material are drawn together, one draw
+    /// for each piece and material, before the rest of the opaque scene; off, each is drawn on its
+    /// own, nearest first. The picture is the same either way.
+    /// </summary>
+    public bool BatchesSmallMeshes { get; set; } = true;
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -128,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBackdrops();
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
+        ForgetIdleBatches();
         EndView();
     }
 
@@ -181,12 +194,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         disposed = true;
-        foreach (DecalBatch batch in decals)
+        foreach (MeshBatch batch in batches)
         {
             batch.Dispose();
         }
 
-        decals.Clear();
+        batches.Clear();
+        batchesByKey.Clear();
         uploads.Dispose();
         primitives.Dispose();
 
@@ -424,7 +438,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.Transparent || m.Color.A < 0.999f || m.SecondaryColor.A < 0.999f)
             {
                 if (uploaded is not { LiesFlat: true } || !BatchesDecals || !KeepsLevel(toWorld)
-                    || !AddDecal(uploaded, m, toWorld, Vector3.DistanceSquared(eyeNow, r.Transform.Position)))
+                    || !AddToBatch(uploaded.Cells[0].Mesh, m, true, toWorld, Vector3.DistanceSquared(eyeNow, r.Transform.Position)))
                 {
                     seeThrough.Add(r);
                 }
@@ -445,42 +459,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool KeepsLevel(Matrix4x4 toWorld) =>
         toWorld.M12 == 0f && toWorld.M21 == 0f && toWorld.M23 == 0f && toWorld.M32 == 0f && toWorld.M22 > 0f;
 
-    private bool AddDecal(UploadedMesh mesh, EngineMaterial m, Matrix4x4 toWorld, float distanceSquared)
+    private bool AddToBatch(MeshPiece piece, EngineMaterial m, bool seeThroughDecal, Matrix4x4 toWorld, float distanceSquared)
     {
-        for (int i = 0; i < decals.Count; i++)
+        var key = new BatchKey(piece.Mesh.VaoId, m, seeThroughDecal);
+        if (!batchesByKey.TryGetValue(key, out MeshBatch? batch))
         {
-            if (decals[i].Source == mesh && decals[i].Material == m)
-            {
-                return decals[i].Add(toWorld, distanceSquared);
-            }
+            batch = new MeshBatch(piece, m, turnsNormals: !seeThroughDecal, farthestFirst: seeThroughDecal);
+            batchesByKey.Add(key, batch);
+            batches.Add(batch);
         }
 
-        if (decals.Count == MaxDecalBatches)
-        {
-            return false;
-        }
-
-        var batch = new DecalBatch(mesh, m);
-        decals.Add(batch);
         return batch.Add(toWorld, distanceSquared);
     }
 
     // Decals lie on the ground under everything else see-through, so they are drawn first. Within a
     // batch the copies still go farthest first; where two batches overlap, layers of one colour (the
     // shadows are all black, in two strengths) blend to the same result in either order.
-    private void DrawDecals()
+    // Opaque batches go before the rest of the opaque scene: they are the things standing near the
+    // camera, and the depth test then turns away the ground beneath them before it is shaded.
+    private void DrawBatches(bool seeThroughDecals)
     {
-        for (int i = 0; i < decals.Count; i++)
+        for (int i = 0; i < batches.Count; i++)
         {
-            DecalBatch batch = decals[i];
-            if (batch.Count == 0)
+            MeshBatch batch = batches[i];
+            if (batch.Count == 0 || batch.FarthestFirst != seeThroughDecals)
             {
                 continue;
             }
 
+            // A piece seen once this frame is drawn where it is, without moving its corners.
             SetMaterial(batch.Material);
-            Submit(batch.Build(), false, Matrix4x4.Identity);
+            if (batch.Count == 1)
+            {
+                Submit(batch.Piece, batch.First);
+            }
+            else
+            {
+                Submit(batch.Build(), batch.Piece.Flat, Matrix4x4.Identity);
+            }
+
             batch.Clear();
+            batch.IdleFrames = -1;
+        }
+    }
+
+    private void ForgetIdleBatches()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            MeshBatch batch = batches[i];
+            batch.IdleFrames++;
+            if (batch.IdleFrames > BatchIdleFrames)
+            {
+                batchesByKey.Remove(new BatchKey(batch.Piece.Mesh.VaoId, batch.Material, batch.FarthestFirst));
+                batches.RemoveAt(i);
+                batch.Dispose();
+            }
         }
     }
 
@@ -505,6 +539,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             float distanceSquared = Vector3.DistanceSquared(centre, eyeNow);
             bool simpler = MathF.Sqrt(distanceSquared) - radius >= mesh.SimplerFrom;
             if (simpler && cells[c].SimplerIsEmpty)
+            {
+                continue;
+            }
+
+            MeshPiece piece = simpler ? cells[c].Simpler : cells[c].Mesh;
+            if (BatchesSmallMeshes && cells.Length == 1 && piece.Mesh.VertexCount <= MaxBatchedVertices && piece.Mesh.Indices != null
+                && AddToBatch(piece, r.Material ?? fallback, false, toWorld, distanceSquared))
             {
                 continue;
             }
@@ -561,6 +602,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces cover what lies behind them: blending them over it (raylib blends everything
         // by default) would only make the driver read every pixel back first, for the same result.
         Rlgl.DisableColorBlend();
+        DrawBatches(seeThroughDecals: false);
         Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -598,7 +640,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSeeThrough(Vector3 eyePosition)
     {
         BeginDepthReadOnly();
-        DrawDecals();
+        DrawBatches(seeThroughDecals: true);
         byDistance.Eye = eyePosition;
         seeThrough.Sort(farthestFirst);
         for (int i = 0; i < seeThrough.Count; i++)
@@ -762,6 +804,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
+
+/// <summary>What the copies of one batch share: the uploaded piece, the material, and whether they are see-through decals.</summary>
+internal readonly record struct BatchKey(uint Vao, EngineMaterial Material, bool SeeThroughDecal);
 
 /// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
 internal readonly struct OpaqueDraw(MeshRenderer renderer, MeshPiece? mesh)

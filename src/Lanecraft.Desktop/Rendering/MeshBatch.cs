@@ -5,37 +5,51 @@ using EngineMaterial = Lanecraft.Platform.Material;
 namespace Lanecraft.Desktop.Rendering;
 
 /// <summary>
-/// Every copy of one small flat see-through mesh lying level (a blob shadow under each racer, tree
-/// and rock) in one material, drawn as one mesh: the copies' corners are moved into world space on
-/// the CPU each frame and handed to the driver in one buffer, so forty shadows cost one draw call
-/// instead of forty. Colours, normals and triangles are the same for every copy and frame and are
-/// uploaded once; only the positions change.
+/// Every copy of one small uploaded mesh piece in one material drawn in a frame (the blob shadows;
+/// the parts of the trees, rocks and racers), drawn as one mesh: the copies' corners are moved into
+/// world space on the CPU each frame and handed to the driver in one buffer, so forty shadows cost
+/// one draw call instead of forty. Handing a draw to a software driver costs far more than moving a
+/// few dozen corners. Colours and triangles are the same for every copy and frame and are uploaded
+/// once; the positions change every frame, and the normals too unless the copies all keep level
+/// with their normals straight up (the shadows).
 /// </summary>
-internal sealed unsafe class DecalBatch : IDisposable
+internal sealed unsafe class MeshBatch : IDisposable
 {
     // Raylib indexes with 16 bits, so one batch holds at most this many corners.
     private const int MaxVertices = ushort.MaxValue + 1;
 
     private readonly Raylib_cs.Mesh source;
+    private readonly bool turnsNormals;
     private Raylib_cs.Mesh batch;
     private int capacity;
     private Matrix4x4[] placed = new Matrix4x4[16];
     private float[] distances = new float[16];
     private bool disposed;
 
-    public DecalBatch(UploadedMesh mesh, EngineMaterial material)
+    public MeshBatch(MeshPiece piece, EngineMaterial material, bool turnsNormals, bool farthestFirst)
     {
-        Source = mesh;
+        Piece = piece;
         Material = material;
-        source = mesh.Cells[0].Mesh.Mesh;
+        source = piece.Mesh;
+        this.turnsNormals = turnsNormals;
+        FarthestFirst = farthestFirst;
     }
 
-    public UploadedMesh Source { get; }
+    public MeshPiece Piece { get; }
+
+    /// <summary>Whether the copies go farthest first (see-through ones blend over what lies behind).</summary>
+    public bool FarthestFirst { get; }
+
+    /// <summary>Frames in a row in which nothing was added; a batch left long enough gives its memory back.</summary>
+    public int IdleFrames { get; set; }
 
     public EngineMaterial Material { get; }
 
     /// <summary>Copies added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
+
+    /// <summary>Where the first copy added since the last <see cref="Clear"/> is placed.</summary>
+    public Matrix4x4 First => placed[0];
 
     /// <summary>Adds a copy placed by <paramref name="toWorld"/>; false when the batch cannot hold another (it is then drawn on its own).</summary>
     public bool Add(Matrix4x4 toWorld, float distanceSquared)
@@ -59,23 +73,47 @@ internal sealed unsafe class DecalBatch : IDisposable
     }
 
     /// <summary>
-    /// The copies added so far as one mesh in world space, farthest first (the order they blended in
-    /// when each was drawn on its own), uploaded and ready to draw with the batch's material.
+    /// The copies added so far as one mesh in world space, uploaded and ready to draw with the
+    /// batch's material; farthest first if the batch asks for it (the order they blended in when each
+    /// was drawn on its own).
     /// </summary>
     public Raylib_cs.Mesh Build()
     {
         EnsureCapacity(Count);
-        Array.Sort(distances, placed, 0, Count);
+        if (FarthestFirst)
+        {
+            Array.Sort(distances, placed, 0, Count);
+        }
+
         int corners = source.VertexCount;
         float* from = source.Vertices;
+        float* fromNormals = source.Normals;
         float* into = batch.Vertices;
+        float* intoNormals = batch.Normals;
         int w = 0;
-        for (int k = Count - 1; k >= 0; k--)
+        for (int n = 0; n < Count; n++)
         {
-            Matrix4x4 m = placed[k];
+            Matrix4x4 m = placed[FarthestFirst ? Count - 1 - n : n];
+            Matrix4x4 normalMatrix = default;
+            if (turnsNormals)
+            {
+                // As the shader's normal matrix: the inverse transpose, so a squashed part keeps its normals square to its faces.
+                Matrix4x4.Invert(m, out Matrix4x4 inverse);
+                normalMatrix = Matrix4x4.Transpose(inverse);
+            }
+
             for (int v = 0; v < corners; v++)
             {
-                Vector3 p = Vector3.Transform(new Vector3(from[v * 3], from[(v * 3) + 1], from[(v * 3) + 2]), m);
+                int at = v * 3;
+                Vector3 p = Vector3.Transform(new Vector3(from[at], from[at + 1], from[at + 2]), m);
+                if (turnsNormals)
+                {
+                    Vector3 normal = Vector3.TransformNormal(new Vector3(fromNormals[at], fromNormals[at + 1], fromNormals[at + 2]), normalMatrix);
+                    intoNormals[w] = normal.X;
+                    intoNormals[w + 1] = normal.Y;
+                    intoNormals[w + 2] = normal.Z;
+                }
+
                 into[w++] = p.X;
                 into[w++] = p.Y;
                 into[w++] = p.Z;
@@ -83,6 +121,11 @@ internal sealed unsafe class DecalBatch : IDisposable
         }
 
         Raylib.UpdateMeshBuffer(batch, 0, into, w * sizeof(float), 0);
+        if (turnsNormals)
+        {
+            Raylib.UpdateMeshBuffer(batch, 2, intoNormals, w * sizeof(float), 0);
+        }
+
         Raylib_cs.Mesh drawn = batch;
         drawn.VertexCount = Count * corners;
         drawn.TriangleCount = Count * source.TriangleCount;
