@@ -45,7 +45,6 @@ public sealed unsafe class MeshUploads : IDisposable
 
         var (centre, radius) = Sphere(mesh.Vertices, mesh.Indices, null);
         var copy = new UploadedMesh(this, Cut(mesh, radius), centre, radius);
-        copy.LiesFlat = LiesFlat(mesh, copy);
         uploaded.Add(copy);
         mesh.Handle = copy;
         if (MeshDetail.Simpler(mesh) is { } simpler && simpler.Mesh != mesh)
@@ -54,30 +53,6 @@ public sealed unsafe class MeshUploads : IDisposable
         }
 
         return copy;
-    }
-
-    // Small enough that moving its corners on the CPU each frame costs less than a draw call of its own.
-    private const int MaxDecalVertices = 256;
-
-    private static bool LiesFlat(EngineMesh mesh, UploadedMesh copy)
-    {
-        if (copy.Cells.Length != 1 || copy.Cells[0].Mesh.Flat || copy.Cells[0].Mesh.Mesh.Indices == null
-            || copy.Cells[0].Mesh.Mesh.VertexCount > MaxDecalVertices || mesh.Vertices.Length == 0)
-        {
-            return false;
-        }
-
-        Vector3[] vertices = mesh.Vertices;
-        Vector3[] normals = mesh.Normals;
-        for (int v = 0; v < vertices.Length; v++)
-        {
-            if (vertices[v].Y != vertices[0].Y || v >= normals.Length || normals[v] != Vector3.UnitY)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     // Each cell learns its simpler copy: the simpler mesh's cell in the same place, or nothing.

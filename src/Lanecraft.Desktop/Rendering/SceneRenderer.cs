@@ -28,16 +28,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly List<MeshRenderer> seeThrough = new(64);
     private readonly List<MeshRenderer> backdrops = new(4);
-
-    // One batch for each small mesh piece and material met: for the shadows, and for the parts of
-    // the trees, rocks, racers and what they hold. A batch no frame has used for a while is let go,
-    // so the models of levels gone by do not keep their buffers.
-    private readonly Dictionary<BatchKey, MeshBatch> batchesByKey = [];
-    private readonly List<MeshBatch> batches = new(64);
-    private const int BatchIdleFrames = 300;
-
-    // A piece this small costs less to move on the CPU every frame than to hand over as a draw of its own.
-    private const int MaxBatchedVertices = 512;
     private OpaqueDraw[] opaque = new OpaqueDraw[512];
     private float[] opaqueDistances = new float[512];
     private int opaqueCount;
@@ -86,20 +76,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
-    /// <summary>
-    /// Whether the copies of a flat see-through mesh lying level (blob shadows) are drawn together,
-    /// one draw for each mesh and material, under the other see-through surfaces; off, each is drawn
-    /// on its own in their back-to-front order. The picture is the same either way.
-    /// </summary>
-    public bool BatchesDecals { get; set; } = true;
-
-    /// <summary>
-    /// Whether the copies of a small opaque mesh piece in one material are drawn together, one draw
-    /// for each piece and material, before the rest of the opaque scene; off, each is drawn on its
-    /// own, nearest first. The picture is the same either way.
-    /// </summary>
-    public bool BatchesSmallMeshes { get; set; } = true;
-
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -140,7 +116,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBackdrops();
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
-        ForgetIdleBatches();
         EndView();
     }
 
@@ -194,13 +169,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         disposed = true;
-        foreach (MeshBatch batch in batches)
-        {
-            batch.Dispose();
-        }
-
-        batches.Clear();
-        batchesByKey.Clear();
         uploads.Dispose();
         primitives.Dispose();
 
@@ -437,11 +405,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             if (m.Transparent || m.Color.A < 0.999f || m.SecondaryColor.A < 0.999f)
             {
-                if (uploaded is not { LiesFlat: true } || !BatchesDecals || !KeepsLevel(toWorld)
-                    || !AddToBatch(uploaded.Cells[0].Mesh, m, true, toWorld, Vector3.DistanceSquared(eyeNow, r.Transform.Position)))
-                {
-                    seeThrough.Add(r);
-                }
+                seeThrough.Add(r);
             }
             else if (uploaded is null)
             {
@@ -450,70 +414,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 AddOpaqueCells(r, uploaded, toWorld, scale);
-            }
-        }
-    }
-
-    // Turned about the vertical alone, scaled and moved: a level mesh stays level and its normals,
-    // straight up, stay straight up, so its copies can be moved on the CPU without them.
-    private static bool KeepsLevel(Matrix4x4 toWorld) =>
-        toWorld.M12 == 0f && toWorld.M21 == 0f && toWorld.M23 == 0f && toWorld.M32 == 0f && toWorld.M22 > 0f;
-
-    private bool AddToBatch(MeshPiece piece, EngineMaterial m, bool seeThroughDecal, Matrix4x4 toWorld, float distanceSquared)
-    {
-        var key = new BatchKey(piece.Mesh.VaoId, m, seeThroughDecal);
-        if (!batchesByKey.TryGetValue(key, out MeshBatch? batch))
-        {
-            batch = new MeshBatch(piece, m, turnsNormals: !seeThroughDecal, farthestFirst: seeThroughDecal);
-            batchesByKey.Add(key, batch);
-            batches.Add(batch);
-        }
-
-        return batch.Add(toWorld, distanceSquared);
-    }
-
-    // Decals lie on the ground under everything else see-through, so they are drawn first. Within a
-    // batch the copies still go farthest first; where two batches overlap, layers of one colour (the
-    // shadows are all black, in two strengths) blend to the same result in either order.
-    // Opaque batches go before the rest of the opaque scene: they are the things standing near the
-    // camera, and the depth test then turns away the ground beneath them before it is shaded.
-    private void DrawBatches(bool seeThroughDecals)
-    {
-        for (int i = 0; i < batches.Count; i++)
-        {
-            MeshBatch batch = batches[i];
-            if (batch.Count == 0 || batch.FarthestFirst != seeThroughDecals)
-            {
-                continue;
-            }
-
-            // A piece seen once this frame is drawn where it is, without moving its corners.
-            SetMaterial(batch.Material);
-            if (batch.Count == 1)
-            {
-                Submit(batch.Piece, batch.First);
-            }
-            else
-            {
-                Submit(batch.Build(), batch.Piece.Flat, Matrix4x4.Identity);
-            }
-
-            batch.Clear();
-            batch.IdleFrames = -1;
-        }
-    }
-
-    private void ForgetIdleBatches()
-    {
-        for (int i = batches.Count - 1; i >= 0; i--)
-        {
-            MeshBatch batch = batches[i];
-            batch.IdleFrames++;
-            if (batch.IdleFrames > BatchIdleFrames)
-            {
-                batchesByKey.Remove(new BatchKey(batch.Piece.Mesh.VaoId, batch.Material, batch.FarthestFirst));
-                batches.RemoveAt(i);
-                batch.Dispose();
             }
         }
     }
@@ -539,13 +439,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             float distanceSquared = Vector3.DistanceSquared(centre, eyeNow);
             bool simpler = MathF.Sqrt(distanceSquared) - radius >= mesh.SimplerFrom;
             if (simpler && cells[c].SimplerIsEmpty)
-            {
-                continue;
-            }
-
-            MeshPiece piece = simpler ? cells[c].Simpler : cells[c].Mesh;
-            if (BatchesSmallMeshes && cells.Length == 1 && piece.Mesh.VertexCount <= MaxBatchedVertices && piece.Mesh.Indices != null
-                && AddToBatch(piece, r.Material ?? fallback, false, toWorld, distanceSquared))
             {
                 continue;
             }
@@ -602,7 +495,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces cover what lies behind them: blending them over it (raylib blends everything
         // by default) would only make the driver read every pixel back first, for the same result.
         Rlgl.DisableColorBlend();
-        DrawBatches(seeThroughDecals: false);
         Array.Sort(opaqueDistances, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -640,7 +532,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSeeThrough(Vector3 eyePosition)
     {
         BeginDepthReadOnly();
-        DrawBatches(seeThroughDecals: true);
         byDistance.Eye = eyePosition;
         seeThrough.Sort(farthestFirst);
         for (int i = 0; i < seeThrough.Count; i++)
@@ -804,9 +695,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
-
-/// <summary>What the copies of one batch share: the uploaded piece, the material, and whether they are see-through decals.</summary>
-internal readonly record struct BatchKey(uint Vao, EngineMaterial Material, bool SeeThroughDecal);
 
 /// <summary>One opaque draw of a frame: a renderer, and for a generated mesh the uploaded piece to draw (a cell, at its level of detail).</summary>
 internal readonly struct OpaqueDraw(MeshRenderer renderer, MeshPiece? mesh)

@@ -21,13 +21,6 @@ internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 
 
     /// <summary>How far from the eye (to a cell's nearest side) each cell's simpler copy takes over; infinite without one.</summary>
     public float SimplerFrom { get; set; } = float.PositiveInfinity;
-
-    /// <summary>
-    /// Whether the mesh is a small, flat, indexed piece lying level with every normal straight up
-    /// (a blob shadow): drawn see-through and kept level, its copies can be batched in world space
-    /// without touching their normals.
-    /// </summary>
-    public bool LiesFlat { get; set; }
 }
 
 /// <summary>
