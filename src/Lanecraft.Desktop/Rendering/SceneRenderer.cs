@@ -141,9 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A render texture keeps its rows bottom-up; drawn upside down, it reads the right way up as a texture.
         BeginView(ViewProjection.Orthographic(half, upsideDown, 0.1, depth), eye, Quaternion.Identity);
 
-        Vector3 iconSun = Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f));
-        shader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
-        flatShader.SetFrame(eye, iconSun, new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
+        SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < parts.Count; i++)
@@ -297,6 +295,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    // Both variants of the lit shader draw in the same light: what holds for a frame goes to each.
+    private void SetFrame(Vector3 eye, Vector3 sunTravel, Vector3 sun, Vector3 ambient, bool fogOn, Vector3 fog, float fogStart, float fogEnd)
+    {
+        shader.SetFrame(eye, sunTravel, sun, ambient, fogOn, fog, fogStart, fogEnd);
+        flatShader.SetFrame(eye, sunTravel, sun, ambient, fogOn, fog, fogStart, fogEnd);
+    }
+
+    private void SetUnlit(bool unlit)
+    {
+        shader.SetUnlit(unlit);
+        flatShader.SetUnlit(unlit);
+    }
+
     private static bool SameColour(Platform.Color a, Platform.Color b) =>
         a.R8 == b.R8 && a.G8 == b.G8 && a.B8 == b.B8;
 
@@ -359,8 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 sunTravel = sun?.Direction ?? -Vector3.UnitY;
         Vector3 ambient = RaylibConvert.Rgb(RenderSettings.AmbientColor);
         Vector3 fog = RaylibConvert.Rgb(RenderSettings.FogColor);
-        shader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
-        flatShader.SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
+        SetFrame(eyePosition, sunTravel, sunColor, ambient, RenderSettings.FogEnabled, fog, RenderSettings.FogStart, RenderSettings.FogEnd);
     }
 
     // One walk over the renderers sorts them into backdrops, opaque and see-through ones, leaving out
@@ -472,16 +482,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         BeginDepthReadOnly();
-        shader.SetUnlit(true);
-        flatShader.SetUnlit(true);
+        SetUnlit(true);
         for (int i = 0; i < backdrops.Count; i++)
         {
             MeshRenderer r = backdrops[i];
             DrawRenderer(r, r.Material ?? fallback);
         }
 
-        shader.SetUnlit(false);
-        flatShader.SetUnlit(false);
+        SetUnlit(false);
         backdrops.Clear();
         EndDepthReadOnly();
     }

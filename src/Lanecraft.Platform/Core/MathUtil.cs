@@ -8,17 +8,23 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>The same bits in every component (unlike ==, tells 0 from -0 and matches a NaN with itself).</summary>
-    internal static bool SameBits(Vector2 a, Vector2 b) =>
+    /// <summary>
+    /// The same bits (unlike ==, tells 0 from -0 and matches a NaN with itself): for work kept from the
+    /// last frame, which may be skipped only when what it was made from is exactly as it was.
+    /// </summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The same bits in every component (see <see cref="SameBits(float, float)"/>).</summary>
+    public static bool SameBits(Vector2 a, Vector2 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
-    internal static bool SameBits(Vector3 a, Vector3 b) =>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
-    internal static bool SameBits(Quaternion a, Quaternion b) =>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)

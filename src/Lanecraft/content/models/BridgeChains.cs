@@ -33,7 +33,7 @@ public sealed class BridgeChains : Behaviour
         }
 
         if (hung && ReferenceEquals(deck, hungDeck) && deck.WorldVersion == hungDeckVersion
-            && BitConverter.SingleToInt32Bits(Length) == BitConverter.SingleToInt32Bits(hungLength)
+            && MathUtil.SameBits(Length, hungLength)
             && hungLeft.Holds(Left) && hungRight.Holds(Right))
         {
             return;
@@ -97,12 +97,8 @@ public sealed class BridgeChains : Behaviour
             }
 
             return count < 2
-                || (now.Transform.WorldVersion == version && SameBits(now.GetPosition(0), ring) && SameBits(now.GetPosition(1), end));
+                || (now.Transform.WorldVersion == version && MathUtil.SameBits(now.GetPosition(0), ring) && MathUtil.SameBits(now.GetPosition(1), end));
         }
 
-        private static bool SameBits(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
     }
 }

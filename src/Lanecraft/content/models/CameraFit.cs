@@ -55,8 +55,8 @@ public sealed class CameraFit : Behaviour
 
         var display = PlatformServices.Display;
         float aspect = display.ScreenWidth / (float)Math.Max(1, display.ScreenHeight);
-        if (!Same(aspect, fittedAspect) || !Same(VerticalDegrees, fittedVertical)
-            || !Same(HorizontalDegrees, fittedHorizontal) || !Same(MaxVerticalDegrees, fittedMax))
+        if (!MathUtil.SameBits(aspect, fittedAspect) || !MathUtil.SameBits(VerticalDegrees, fittedVertical)
+            || !MathUtil.SameBits(HorizontalDegrees, fittedHorizontal) || !MathUtil.SameBits(MaxVerticalDegrees, fittedMax))
         {
             fittedFor = FieldOfViewFor(aspect);
             fittedAspect = aspect;
@@ -68,5 +68,4 @@ public sealed class CameraFit : Behaviour
         camera.FieldOfView = fittedFor;
     }
 
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -35,7 +35,7 @@ public sealed class GroundShadow : Behaviour
         var owner = Transform;
         if (ReferenceEquals(shadow, laid) && laidUnderOwner && ReferenceEquals(shadow.Parent, owner)
             && owner.WorldVersion == laidOwnerVersion && shadow.GameObject.ActiveSelf == laidShow
-            && SameBits(shadow.LocalPosition, laidPosition) && SameBits(shadow.LocalRotation, laidRotation))
+            && MathUtil.SameBits(shadow.LocalPosition, laidPosition) && MathUtil.SameBits(shadow.LocalRotation, laidRotation))
         {
             return;
         }
@@ -57,12 +57,4 @@ public sealed class GroundShadow : Behaviour
         laidShow = show;
         laidUnderOwner = ReferenceEquals(shadow.Parent, owner);
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

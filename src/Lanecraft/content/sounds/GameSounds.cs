@@ -67,7 +67,7 @@ public static class GameSounds
 
     private static AudioClipManager CreateLibrary(bool readSamples)
     {
-        AudioClip[] clips = Take(ref effectsAhead)?.GetAwaiter().GetResult() ?? (readSamples ? RenderEffects() : EffectsWhenRead());
+        AudioClip[] clips = Take(ref effectsAhead)?.GetAwaiter().GetResult() ?? Effects(whenRead: !readSamples);
         var library = new AudioClipManager();
         int i = 0;
         foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
@@ -109,23 +109,18 @@ public static class GameSounds
         }
     }
 
-    private static AudioClip[] RenderEffects()
+    private static AudioClip[] RenderEffects() => Effects(whenRead: false);
+
+    // Every effect in the order of the kinds: rendered now, or (for an output that reads no samples)
+    // clips that render the same samples only if something reads them.
+    private static AudioClip[] Effects(bool whenRead)
     {
         var clips = new List<AudioClip>();
         foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
         {
-            clips.Add(SoundRecipes.Render(kind).ToClip(kind.ToString()));
-        }
-
-        return [.. clips];
-    }
-
-    private static AudioClip[] EffectsWhenRead()
-    {
-        var clips = new List<AudioClip>();
-        foreach (TYPE_SOUND kind in SoundRecipes.Kinds)
-        {
-            clips.Add(new AudioClip(kind.ToString(), () => SoundRecipes.Render(kind).ClampedSamples(), SoundSynth.DefaultSampleRate));
+            clips.Add(whenRead
+                ? new AudioClip(kind.ToString(), () => SoundRecipes.Render(kind).ClampedSamples(), SoundSynth.DefaultSampleRate)
+                : SoundRecipes.Render(kind).ToClip(kind.ToString()));
         }
 
         return [.. clips];

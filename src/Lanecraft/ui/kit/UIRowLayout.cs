@@ -90,7 +90,7 @@ public sealed class UIRowLayout : Behaviour
     {
         var t = Transform;
         int count = t.ChildCount;
-        if (count != placedCount || Vertical != placedVertical || BitConverter.SingleToInt32Bits(Spacing) != BitConverter.SingleToInt32Bits(placedSpacing) || canvas != placedCanvas)
+        if (count != placedCount || Vertical != placedVertical || !MathUtil.SameBits(Spacing, placedSpacing) || canvas != placedCanvas)
         {
             return false;
         }
