@@ -7,9 +7,11 @@ namespace Lanecraft.Tools;
 /// <summary>
 /// With <c>LANECRAFT_SIM_TRACE=FILE</c>, every simulate process (the parent and each job) appends
 /// a line to FILE when a step of its run ends: the process id, the milliseconds since the process
-/// started, the processor time it has used so far, the step, and the wall clock, so a campaign's
-/// jobs can be laid side by side (spawn, start-up, first race, last race, exit). Off, it costs a
-/// test of a flag; it is never called inside a frame.
+/// started, the processor time it has used so far, how long the thread that marks (the campaign's
+/// own) has waited for a core so far, the step, and the wall clock, so a campaign's jobs can be laid
+/// side by side (spawn, start-up, first race, last race, exit) and a job that ran slowly can be told
+/// apart from one that stood in the queue. Off, it costs a test of a flag; it is never called
+/// inside a frame.
 /// </summary>
 public static class SimulationTrace
 {
@@ -35,7 +37,7 @@ public static class SimulationTrace
         var now = DateTime.Now;
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"{Environment.ProcessId,8} {(now - self.StartTime).TotalMilliseconds,7:0} ms  cpu {self.TotalProcessorTime.TotalMilliseconds,6:0} ms  {now:HH:mm:ss.fff}  {step}\n");
+            $"{Environment.ProcessId,8} {(now - self.StartTime).TotalMilliseconds,7:0} ms  cpu {self.TotalProcessorTime.TotalMilliseconds,6:0} ms  waited {WaitedMilliseconds(),5:0} ms  {now:HH:mm:ss.fff}  {step}\n");
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line);
         lock (Gate)
         {
@@ -60,6 +62,26 @@ public static class SimulationTrace
                     return;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The time the calling thread has spent ready to run but waiting for a core, from the kernel's
+    /// scheduler statistics (the second figure of /proc/thread-self/schedstat, in nanoseconds); -1
+    /// where the system keeps none. On a machine shared with other work this is what separates a job
+    /// slowed by its neighbours' caches from one that simply did not get a core.
+    /// </summary>
+    public static double WaitedMilliseconds()
+    {
+        try
+        {
+            string text = System.IO.File.ReadAllText("/proc/thread-self/schedstat");
+            string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long nanoseconds) ? nanoseconds / 1e6 : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return -1;
         }
     }
 }
