@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lanecraft.Tools;
 
 /// <summary>How a headless campaign is played. Parsed from the simulate command line.</summary>
@@ -50,7 +52,93 @@ public sealed class SimulationOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var tokens = args.Count > 0 && args[0] == "simulate" ? args.Skip(1).ToList() : [.. args];
+        if (ReadJobLine(tokens) is { } job)
+        {
+            error = string.Empty;
+            return job;
+        }
+
         return new SimulateGrammar().Read(tokens, out error);
+    }
+
+    /// <summary>
+    /// The options of a job's command line exactly as the parent writes it (<c>--races N --jobs J
+    /// --seed S --player-skill P --race-timeout T [--chaos] [--config FILE] --job-index I</c>, every
+    /// value in range); null for anything else, which the grammar then reads. Every job is started
+    /// with such a line, and building the grammar (most of it compiled on the spot) is a noticeable
+    /// part of a job's start; the values are held to the same rules as the grammar's, so a line
+    /// read here gives the options the grammar would give.
+    /// </summary>
+    internal static SimulationOptions? ReadJobLine(IReadOnlyList<string> tokens)
+    {
+        ArgumentNullException.ThrowIfNull(tokens);
+        int at = 0;
+        if (!Whole(tokens, ref at, "--races", 1, int.MaxValue, out int races)
+            || !Whole(tokens, ref at, "--jobs", 1, 256, out int jobs)
+            || !Whole(tokens, ref at, "--seed", int.MinValue, int.MaxValue, out int seed)
+            || !Fraction(tokens, ref at, "--player-skill", 0f, 1f, out float skill)
+            || !Fraction(tokens, ref at, "--race-timeout", 1f, 86400f, out float timeout))
+        {
+            return null;
+        }
+
+        bool chaos = at < tokens.Count && tokens[at] == "--chaos";
+        at += chaos ? 1 : 0;
+        string? config = null;
+        if (at < tokens.Count && tokens[at] == "--config")
+        {
+            // A file name that looks like an option or is blank is the grammar's to judge.
+            if (at + 1 >= tokens.Count || string.IsNullOrWhiteSpace(tokens[at + 1]) || tokens[at + 1].StartsWith('-'))
+            {
+                return null;
+            }
+
+            config = tokens[at + 1];
+            at += 2;
+        }
+
+        if (!Whole(tokens, ref at, "--job-index", 0, 255, out int jobIndex) || at != tokens.Count)
+        {
+            return null;
+        }
+
+        return new SimulationOptions
+        {
+            Races = races,
+            Jobs = jobs,
+            Seed = seed,
+            PlayerSkill = skill,
+            RaceTimeout = timeout,
+            Chaos = chaos,
+            ConfigPath = config,
+            JobIndex = jobIndex,
+        };
+    }
+
+    private static bool Whole(IReadOnlyList<string> tokens, ref int at, string name, int min, int max, out int value)
+    {
+        value = 0;
+        if (at + 1 >= tokens.Count || tokens[at] != name
+            || !int.TryParse(tokens[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            return false;
+        }
+
+        at += 2;
+        return true;
+    }
+
+    private static bool Fraction(IReadOnlyList<string> tokens, ref int at, string name, float min, float max, out float value)
+    {
+        value = 0f;
+        if (at + 1 >= tokens.Count || tokens[at] != name
+            || !float.TryParse(tokens[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out value) || !float.IsFinite(value) || value < min || value > max)
+        {
+            return false;
+        }
+
+        at += 2;
+        return true;
     }
 
     /// <summary>The seed of one job: job 0 plays the campaign's own seed.</summary>

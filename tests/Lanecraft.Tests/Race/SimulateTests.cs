@@ -67,6 +67,37 @@ public sealed class SimulateTests
         Assert.Equal(string.Empty, error);
     }
 
+    // A job's line as the parent writes it is read without the grammar; moved out of that shape
+    // (the job index first), the same words go through the grammar, and both must agree, down to
+    // refusing the same values.
+    [Theory]
+    [InlineData("--races 320 --jobs 8 --seed 1 --player-skill 0.9 --race-timeout 600 --job-index 3")]
+    [InlineData("--races 7 --jobs 2 --seed -5 --player-skill 0.25 --race-timeout 30.5 --chaos --config /tmp/c.json --job-index 1")]
+    [InlineData("--races 9 --jobs 256 --seed 2147483647 --player-skill 1 --race-timeout 86400 --job-index 255")]
+    [InlineData("--races 7 --jobs 2 --seed 1 --player-skill 1.5 --race-timeout 600 --job-index 0")]
+    [InlineData("--races 7 --jobs 2 --seed 1 --player-skill 0.5 --race-timeout NaN --job-index 0")]
+    [InlineData("--races 7 --jobs 2 --seed 1 --player-skill 0.5 --race-timeout 600 --job-index 256")]
+    [InlineData("--races 7 --jobs 2 --seed 1 --player-skill 0.5 --race-timeout 600 --config -x --job-index 0")]
+    public void A_job_line_reads_as_the_grammar_reads_the_same_words(string line)
+    {
+        string[] words = line.Split(' ');
+        int index = Array.IndexOf(words, "--job-index");
+        string[] moved = [.. words[index..(index + 2)], .. words[..index], .. words[(index + 2)..]];
+
+        var direct = SimulationOptions.Parse(words, out string directError);
+        var grammar = SimulationOptions.Parse(moved, out string grammarError);
+
+        Assert.Equal(grammarError, directError);
+        Assert.Equal(grammar is null, direct is null);
+        if (grammar is not null && direct is not null)
+        {
+            Assert.NotNull(direct.JobIndex);
+            Assert.Equal(
+                (grammar.Races, grammar.Jobs, grammar.Seed, grammar.PlayerSkill, grammar.RaceTimeout, grammar.Chaos, grammar.ConfigPath, grammar.JobIndex, grammar.Json, grammar.DataDir),
+                (direct.Races, direct.Jobs, direct.Seed, direct.PlayerSkill, direct.RaceTimeout, direct.Chaos, direct.ConfigPath, direct.JobIndex, direct.Json, direct.DataDir));
+        }
+    }
+
     [Theory]
     [InlineData(200, 3)]
     [InlineData(5, 8)]
