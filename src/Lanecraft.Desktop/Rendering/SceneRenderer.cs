@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Lanecraft.Platform;
 using Raylib_cs;
@@ -76,6 +77,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>
+    /// Milliseconds the last frame's scene took on the calling thread: with a software driver the
+    /// vertex work and the sorting of triangles into tiles happen there, as each draw is handed over.
+    /// </summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -91,6 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Camera camera, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(camera);
+        long started = Stopwatch.GetTimestamp();
         LastDrawCount = 0;
         LastVertexCount = 0;
         LastTriangleCount = 0;
@@ -117,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
         EndView();
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>
