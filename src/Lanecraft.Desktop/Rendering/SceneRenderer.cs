@@ -554,13 +554,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < seeThrough.Count; i++)
         {
             MeshRenderer r = seeThrough[i];
-            DrawRenderer(r, r.Material ?? fallback);
+            if (r.Mesh is { } generated)
+            {
+                DrawAtDetail(r, r.Material ?? fallback, uploads.Find(generated));
+            }
+            else
+            {
+                DrawRenderer(r, r.Material ?? fallback);
+            }
         }
 
         seeThrough.Clear();
         EndLit();
         particles.Draw(world.Rendering.ParticleEffects);
         EndDepthReadOnly();
+    }
+
+    // A see-through mesh (a blob shadow) at the detail its distance calls for, as the opaque cells are
+    // chosen: forty shadows lie under the obstacles down the track, most of them far from the eye.
+    private void DrawAtDetail(MeshRenderer r, EngineMaterial m, UploadedMesh mesh)
+    {
+        Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        float scale = LargestScale(toWorld);
+        SetMaterial(m);
+        MeshCell[] cells = mesh.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            float distance = Vector3.Distance(Vector3.Transform(cells[c].Centre, toWorld), eyeNow);
+            bool simpler = distance - (cells[c].Radius * scale) >= mesh.SimplerFrom;
+            if (!simpler)
+            {
+                Submit(cells[c].Mesh, toWorld);
+            }
+            else if (!cells[c].SimplerIsEmpty)
+            {
+                Submit(cells[c].Simpler, toWorld);
+            }
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)

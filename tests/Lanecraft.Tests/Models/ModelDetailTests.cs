@@ -85,6 +85,44 @@ public sealed class ModelDetailTests
         }
     }
 
+    // The fields hide what lies under them and the camera never goes below them, so the baked
+    // scenery carries none of it; the fields themselves must all still be there, edge to edge.
+    [Fact]
+    public void Baked_scenery_keeps_its_whole_fields_and_nothing_under_them_or_face_down_on_them()
+    {
+        // In a host, so that the meshes made here go with it.
+        using var host = RaceBoot.Headless(seed: 7);
+        foreach (string theme in Themes)
+        {
+            for (int chunk = 0; chunk < SceneryModels.ChunkCount; chunk++)
+            {
+                foreach (int side in (int[])[-1, 1])
+                {
+                    Mesh full = SceneryModels.Chunk(theme, side, chunk);
+                    foreach (Mesh mesh in new[] { full, MeshDetail.Simpler(full)!.Mesh })
+                    {
+                        float field = 0f;
+                        for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+                        {
+                            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+                            float top = Math.Max(a.Y, Math.Max(b.Y, c.Y));
+                            Vector3 normal = mesh.Normals[mesh.Indices[t]];
+                            Assert.True(top >= SceneryModels.FieldTop - 1e-3f, $"{mesh.Name}: triangle {t / 3} lies under the field");
+                            if (top <= SceneryModels.FieldTop + 1e-3f)
+                            {
+                                Assert.True(normal.Y > 0f, $"{mesh.Name}: triangle {t / 3} lies face down on the field");
+                                field += Vector3.Cross(b - a, c - a).Length() / 2f;
+                            }
+                        }
+
+                        const float area = SceneryModels.FieldWidth * SceneryModels.ChunkLength;
+                        Assert.InRange(field, area * 0.999f, area * 1.001f);
+                    }
+                }
+            }
+        }
+    }
+
     // Nothing in a headless game draws, so its models wait until something reads them; read, they
     // are what a drawing host makes when the level is built, simpler copies and cells included.
     [Fact]

@@ -179,6 +179,8 @@ public static class SceneryModels
     // One side's field and props for the stretch [from, to): props belong to the stretch their row starts in.
     private static void Bake(ModelBuilder b, Theme theme, int side, float from, float to)
     {
+        // The fields cover everything below them and the camera never goes under them.
+        b.Ground = FieldTop;
         // The field, in long patches of two greens (or sands, snows) so the ground shows its speed.
         const float patch = 6f;
         float inner = TrackLayout.HalfWidth;
