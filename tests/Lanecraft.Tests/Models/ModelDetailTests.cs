@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft.Content;
 using Lanecraft.Content.Models;
 using Lanecraft.Platform;
 using Lanecraft.Tools;
@@ -85,13 +86,15 @@ public sealed class ModelDetailTests
         }
     }
 
-    // The fields hide what lies under them and the camera never goes below them, so the baked
-    // scenery carries none of it; the fields themselves must all still be there, edge to edge.
+    // The fields hide what lies under them and the eye never goes below them (nor low enough to see
+    // a face turned straight down), so the baked scenery carries none of it; the fields themselves
+    // must all still be there, edge to edge.
     [Fact]
     public void Baked_scenery_keeps_its_whole_fields_and_nothing_under_them_or_face_down_on_them()
     {
         // In a host, so that the meshes made here go with it.
         using var host = RaceBoot.Headless(seed: 7);
+        Assert.True(GameplayScene.PlayerViewPosition.Y > SceneryModels.LowestEye && GameplayScene.GameplayViewPosition.Y > SceneryModels.LowestEye);
         foreach (string theme in Themes)
         {
             for (int chunk = 0; chunk < SceneryModels.ChunkCount; chunk++)
@@ -108,6 +111,7 @@ public sealed class ModelDetailTests
                             float top = Math.Max(a.Y, Math.Max(b.Y, c.Y));
                             Vector3 normal = mesh.Normals[mesh.Indices[t]];
                             Assert.True(top >= SceneryModels.FieldTop - 1e-3f, $"{mesh.Name}: triangle {t / 3} lies under the field");
+                            Assert.False(top < SceneryModels.LowestEye && normal.Y < -0.9999f, $"{mesh.Name}: triangle {t / 3} is turned down below the eye");
                             if (top <= SceneryModels.FieldTop + 1e-3f)
                             {
                                 Assert.True(normal.Y > 0f, $"{mesh.Name}: triangle {t / 3} lies face down on the field");

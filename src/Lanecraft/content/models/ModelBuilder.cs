@@ -32,6 +32,13 @@ internal sealed class ModelBuilder
     public float? Ground { get; set; }
 
     /// <summary>
+    /// With <see cref="Ground"/>, the height the eye never goes below: a face turned straight down
+    /// lower than that (the underside of a bloom, of a pine's tier) is turned away from every eye,
+    /// culled after its vertex work, and so is not made at all.
+    /// </summary>
+    public float LowestEye { get; set; } = float.NegativeInfinity;
+
+    /// <summary>
     /// True while the builder makes a model's simpler copy, for the distance: round solids get half
     /// their facets, lumps are not subdivided, and a model may leave out what is too small to see there.
     /// </summary>
@@ -496,7 +503,7 @@ internal sealed class ModelBuilder
             n = -n;
         }
 
-        if (Ground is { } ground && UnderGround(ground, Math.Max(wa.Y, Math.Max(wb.Y, wc.Y)), n))
+        if (Ground is { } ground && UnderGround(ground, Math.Max(wa.Y, Math.Max(wb.Y, wc.Y)), n, LowestEye))
         {
             return;
         }
@@ -506,11 +513,14 @@ internal sealed class ModelBuilder
         Emit(wc, n, paint);
     }
 
-    // Wholly below the ground, or lying on it face down (the foot of a trunk, a mesa's base).
-    private static bool UnderGround(float ground, float highest, Vector3 normal)
+    // Wholly below the ground, lying on it face down (the foot of a trunk, a mesa's base), or turned
+    // straight down below the lowest eye.
+    private static bool UnderGround(float ground, float highest, Vector3 normal, float lowestEye)
     {
         const float touching = 1e-3f;
-        return highest < ground - touching || (highest <= ground + touching && normal.Y < 0f);
+        return highest < ground - touching
+            || (highest <= ground + touching && normal.Y < 0f)
+            || (highest < lowestEye && normal.Y < -0.9999f);
     }
 
     private void Emit(Vector3 position, Vector3 normal, Color color)

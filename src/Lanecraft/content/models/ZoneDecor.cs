@@ -99,6 +99,7 @@ internal static class ZoneDecor
     {
         // Baked beside the track on the fields, which hide whatever reaches under them.
         b.Ground = SceneryModels.FieldTop;
+        b.LowestEye = SceneryModels.LowestEye;
         int i = 0;
         for (float z = step * 0.4f; z < ZoneConfig.Length; z += step, i++)
         {
