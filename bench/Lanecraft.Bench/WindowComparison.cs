@@ -46,7 +46,7 @@ public static class WindowComparison
         Print("bare window", b, b);
         Print("demo race", d, b);
         Print("main screen", m, b);
-        Console.WriteLine(string.Create(inv, $"3D scene a frame: race {d.DrawCallsPerFrame:0} draw calls, {d.VerticesPerFrame:0} vertices, {d.TrianglesPerFrame:0} triangles; main screen {m.DrawCallsPerFrame:0} draw calls, {m.VerticesPerFrame:0} vertices, {m.TrianglesPerFrame:0} triangles"));
+        Console.WriteLine(string.Create(inv, $"3D scene a frame: race {d.DrawCallsPerFrame:0} draw calls, {d.VerticesPerFrame:0} vertices, {d.TrianglesPerFrame:0} triangles, handed over in {d.SceneMsPerFrame:0.00} ms; main screen {m.DrawCallsPerFrame:0} draw calls, {m.VerticesPerFrame:0} vertices, {m.TrianglesPerFrame:0} triangles, {m.SceneMsPerFrame:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"CPU a frame, all threads, in cores at 60 fps: bare {b.CpuMsPerFrame * 60 / 1000:0.00}, race {d.CpuMsPerFrame * 60 / 1000:0.00}, main screen {m.CpuMsPerFrame * 60 / 1000:0.00}"));
         Console.WriteLine(string.Create(inv, $"managed allocation a frame, whole process: race {d.AllocBytesPerFrame:0} B, screens {m.AllocBytesPerFrame:0} B"));
         return 0;
@@ -118,6 +118,7 @@ public static class WindowComparison
             CpuMsPerFrame = Mid(all, m => m.CpuMsPerFrame),
             VerticesPerFrame = Mid(all, m => m.VerticesPerFrame),
             TrianglesPerFrame = Mid(all, m => m.TrianglesPerFrame),
+            SceneMsPerFrame = Mid(all, m => m.SceneMsPerFrame),
         };
     }
 

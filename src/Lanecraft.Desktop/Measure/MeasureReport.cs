@@ -19,7 +19,8 @@ public sealed record MeasureReport(
     double VerticesPerFrame = 0,
     double TrianglesPerFrame = 0,
     string Renderer = "",
-    bool Multisampled = false)
+    bool Multisampled = false,
+    double SceneMsPerFrame = 0)
 {
     public string ToJson()
     {
@@ -42,6 +43,7 @@ public sealed record MeasureReport(
             json.WriteNumber("triangles_per_frame", Round(TrianglesPerFrame, 0));
             json.WriteString("renderer", Renderer);
             json.WriteBoolean("msaa", Multisampled);
+            json.WriteNumber("scene_ms_per_frame", Round(SceneMsPerFrame, 4));
             json.WriteEndObject();
         }
 
@@ -78,7 +80,8 @@ public sealed record MeasureReport(
                 Optional(r, "vertices_per_frame"),
                 Optional(r, "triangles_per_frame"),
                 r.TryGetProperty("renderer", out JsonElement renderer) ? renderer.GetString() ?? string.Empty : string.Empty,
-                r.TryGetProperty("msaa", out JsonElement msaa) && msaa.GetBoolean());
+                r.TryGetProperty("msaa", out JsonElement msaa) && msaa.GetBoolean(),
+                Optional(r, "scene_ms_per_frame"));
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -19,6 +19,7 @@ public sealed class MeasureSession
     private long draws;
     private long vertices;
     private long triangles;
+    private double sceneMs;
 
     public MeasureSession(DesktopHost host, int frames)
     {
@@ -39,6 +40,7 @@ public sealed class MeasureSession
         DrawCallsPerFrame = PerFrame(draws),
         VerticesPerFrame = PerFrame(vertices),
         TrianglesPerFrame = PerFrame(triangles),
+        SceneMsPerFrame = meter.Count > 0 ? sceneMs / meter.Count : 0,
     };
 
     private double PerFrame(long total) => meter.Count > 0 ? total / (double)meter.Count : 0;
@@ -59,6 +61,7 @@ public sealed class MeasureSession
         draws += host.Renderer.Scene.LastDrawCount;
         vertices += host.Renderer.Scene.LastVertexCount;
         triangles += host.Renderer.Scene.LastTriangleCount;
+        sceneMs += host.Renderer.Scene.LastDrawMilliseconds;
         if (meter.Full)
         {
             host.RequestClose();

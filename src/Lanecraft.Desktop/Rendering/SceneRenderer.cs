@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Lanecraft.Platform;
 using Raylib_cs;
@@ -76,6 +77,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>
+    /// Milliseconds the last frame's scene took on the calling thread: with a software driver the
+    /// vertex work and the sorting of triangles into tiles happen there, as each draw is handed over.
+    /// </summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -91,6 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Camera camera, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(camera);
+        long started = Stopwatch.GetTimestamp();
         LastDrawCount = 0;
         LastVertexCount = 0;
         LastTriangleCount = 0;
@@ -117,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSeeThrough(eyePosition);
         DrawTrails(eyePosition);
         EndView();
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>
@@ -545,13 +554,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < seeThrough.Count; i++)
         {
             MeshRenderer r = seeThrough[i];
-            DrawRenderer(r, r.Material ?? fallback);
+            if (r.Mesh is { } generated)
+            {
+                DrawAtDetail(r, r.Material ?? fallback, uploads.Find(generated));
+            }
+            else
+            {
+                DrawRenderer(r, r.Material ?? fallback);
+            }
         }
 
         seeThrough.Clear();
         EndLit();
         particles.Draw(world.Rendering.ParticleEffects);
         EndDepthReadOnly();
+    }
+
+    // A see-through mesh (a blob shadow) at the detail its distance calls for, as the opaque cells are
+    // chosen: forty shadows lie under the obstacles down the track, most of them far from the eye.
+    private void DrawAtDetail(MeshRenderer r, EngineMaterial m, UploadedMesh mesh)
+    {
+        Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        float scale = LargestScale(toWorld);
+        SetMaterial(m);
+        MeshCell[] cells = mesh.Cells;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            float distance = Vector3.Distance(Vector3.Transform(cells[c].Centre, toWorld), eyeNow);
+            bool simpler = distance - (cells[c].Radius * scale) >= mesh.SimplerFrom;
+            if (!simpler)
+            {
+                Submit(cells[c].Mesh, toWorld);
+            }
+            else if (!cells[c].SimplerIsEmpty)
+            {
+                Submit(cells[c].Simpler, toWorld);
+            }
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)

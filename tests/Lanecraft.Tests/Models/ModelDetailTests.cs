@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecraft.Content;
 using Lanecraft.Content.Models;
 using Lanecraft.Platform;
 using Lanecraft.Tools;
@@ -81,6 +82,47 @@ public sealed class ModelDetailTests
                 Mesh simple = MeshDetail.Simpler(full)?.Mesh ?? throw new InvalidOperationException($"{full.Name} has no simpler copy");
                 var fullKeys = cells.Select(c => (c.X, c.Z)).ToHashSet();
                 Assert.All(MeshDetail.CellsOf(simple)!, c => Assert.Contains((c.X, c.Z), fullKeys));
+            }
+        }
+    }
+
+    // The fields hide what lies under them and the eye never goes below them (nor low enough to see
+    // a face turned straight down), so the baked scenery carries none of it; the fields themselves
+    // must all still be there, edge to edge.
+    [Fact]
+    public void Baked_scenery_keeps_its_whole_fields_and_nothing_under_them_or_face_down_on_them()
+    {
+        // In a host, so that the meshes made here go with it.
+        using var host = RaceBoot.Headless(seed: 7);
+        Assert.True(GameplayScene.PlayerViewPosition.Y > SceneryModels.LowestEye && GameplayScene.GameplayViewPosition.Y > SceneryModels.LowestEye);
+        foreach (string theme in Themes)
+        {
+            for (int chunk = 0; chunk < SceneryModels.ChunkCount; chunk++)
+            {
+                foreach (int side in (int[])[-1, 1])
+                {
+                    Mesh full = SceneryModels.Chunk(theme, side, chunk);
+                    foreach (Mesh mesh in new[] { full, MeshDetail.Simpler(full)!.Mesh })
+                    {
+                        float field = 0f;
+                        for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+                        {
+                            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+                            float top = Math.Max(a.Y, Math.Max(b.Y, c.Y));
+                            Vector3 normal = mesh.Normals[mesh.Indices[t]];
+                            Assert.True(top >= SceneryModels.FieldTop - 1e-3f, $"{mesh.Name}: triangle {t / 3} lies under the field");
+                            Assert.False(top < SceneryModels.LowestEye && normal.Y < -0.9999f, $"{mesh.Name}: triangle {t / 3} is turned down below the eye");
+                            if (top <= SceneryModels.FieldTop + 1e-3f)
+                            {
+                                Assert.True(normal.Y > 0f, $"{mesh.Name}: triangle {t / 3} lies face down on the field");
+                                field += Vector3.Cross(b - a, c - a).Length() / 2f;
+                            }
+                        }
+
+                        const float area = SceneryModels.FieldWidth * SceneryModels.ChunkLength;
+                        Assert.InRange(field, area * 0.999f, area * 1.001f);
+                    }
+                }
             }
         }
     }

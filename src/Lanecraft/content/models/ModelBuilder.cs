@@ -25,6 +25,20 @@ internal sealed class ModelBuilder
     public int VertexCount => vertices.Count;
 
     /// <summary>
+    /// The height of an opaque ground this model stands on for good (baked scenery beside the track),
+    /// seen only from above: what lies wholly under it, and faces turned down at it, are never seen, so
+    /// they are left out. Null (the default) keeps every face, for models that move, tip or fly.
+    /// </summary>
+    public float? Ground { get; set; }
+
+    /// <summary>
+    /// With <see cref="Ground"/>, the height the eye never goes below: a face turned straight down
+    /// lower than that (the underside of a bloom, of a pine's tier) is turned away from every eye,
+    /// culled after its vertex work, and so is not made at all.
+    /// </summary>
+    public float LowestEye { get; set; } = float.NegativeInfinity;
+
+    /// <summary>
     /// True while the builder makes a model's simpler copy, for the distance: round solids get half
     /// their facets, lumps are not subdivided, and a model may leave out what is too small to see there.
     /// </summary>
@@ -149,9 +163,10 @@ internal sealed class ModelBuilder
 
     /// <summary>
     /// A cylinder along y, or a cone or frustum when the radii differ, with <paramref name="sides"/> facets;
-    /// centred on <paramref name="centre"/>. A zero radius closes that end in a point.
+    /// centred on <paramref name="centre"/>. A zero radius closes that end in a point. An end that is
+    /// always covered (sunk in another solid, or under one standing on it) can be left <paramref name="open"/>.
     /// </summary>
-    public ModelBuilder Cylinder(Vector3 centre, float bottomRadius, float topRadius, float height, int sides = 8, Vector3 eulerDegrees = default)
+    public ModelBuilder Cylinder(Vector3 centre, float bottomRadius, float topRadius, float height, int sides = 8, Vector3 eulerDegrees = default, CylinderEnds open = CylinderEnds.None)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
         sides = Math.Max(3, Fewer(sides, 3));
@@ -166,12 +181,12 @@ internal sealed class ModelBuilder
             var b1 = bottom + (r1 * bottomRadius);
             var t0 = top + (r0 * topRadius);
             var t1 = top + (r1 * topRadius);
-            if (bottomRadius > 0f)
+            if (bottomRadius > 0f && (open & CylinderEnds.Bottom) == 0)
             {
                 TriangleOut(m, bottom, b0, b1, -Vector3.UnitY);
             }
 
-            if (topRadius > 0f)
+            if (topRadius > 0f && (open & CylinderEnds.Top) == 0)
             {
                 TriangleOut(m, top, t1, t0, Vector3.UnitY);
             }
@@ -191,8 +206,13 @@ internal sealed class ModelBuilder
         return this;
     }
 
-    /// <summary>An ellipsoid of the given radii with <paramref name="sides"/> facets around and <paramref name="rings"/> from pole to pole.</summary>
-    public ModelBuilder Sphere(Vector3 centre, Vector3 radii, int sides = 8, int rings = 5, Vector3 eulerDegrees = default)
+    /// <summary>
+    /// An ellipsoid of the given radii with <paramref name="sides"/> facets around and <paramref name="rings"/>
+    /// from pole to pole. Only the rings reaching between <paramref name="keepFrom"/> and <paramref name="keepTo"/>
+    /// (shares of the way from the top pole to the bottom one) are made: the rest of a ball sunk in
+    /// another solid is never seen, and each of its facets would still cost its vertex and setup work.
+    /// </summary>
+    public ModelBuilder Sphere(Vector3 centre, Vector3 radii, int sides = 8, int rings = 5, Vector3 eulerDegrees = default, float keepFrom = 0f, float keepTo = 1f)
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
         sides = Math.Max(3, Fewer(sides, 4));
@@ -201,6 +221,10 @@ internal sealed class ModelBuilder
         {
             float t0 = MathF.PI * ring / rings;
             float t1 = MathF.PI * (ring + 1) / rings;
+            if ((float)(ring + 1) / rings <= keepFrom + 1e-4f || (float)ring / rings >= keepTo - 1e-4f)
+            {
+                continue;
+            }
             for (int s = 0; s < sides; s++)
             {
                 var a = Polar(t0, s, sides) * radii;
@@ -312,6 +336,7 @@ internal sealed class ModelBuilder
     public ModelBuilder Disc(Vector3 centre, float radius, int sides, Color inner, Color outer, float plateau = 0.5f)
     {
         var m = Place(centre, Vector3.Zero, Vector3.One) * frame;
+        sides = Math.Max(3, Fewer(sides, 8));
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
         var middle = Vector3.Transform(Vector3.Zero, m);
         float r0 = radius * Math.Clamp(plateau, 0f, 1f);
@@ -478,9 +503,24 @@ internal sealed class ModelBuilder
             n = -n;
         }
 
+        if (Ground is { } ground && UnderGround(ground, Math.Max(wa.Y, Math.Max(wb.Y, wc.Y)), n, LowestEye))
+        {
+            return;
+        }
+
         Emit(wa, n, paint);
         Emit(wb, n, paint);
         Emit(wc, n, paint);
+    }
+
+    // Wholly below the ground, lying on it face down (the foot of a trunk, a mesa's base), or turned
+    // straight down below the lowest eye.
+    private static bool UnderGround(float ground, float highest, Vector3 normal, float lowestEye)
+    {
+        const float touching = 1e-3f;
+        return highest < ground - touching
+            || (highest <= ground + touching && normal.Y < 0f)
+            || (highest < lowestEye && normal.Y < -0.9999f);
     }
 
     private void Emit(Vector3 position, Vector3 normal, Color color)
@@ -494,4 +534,13 @@ internal sealed class ModelBuilder
         normals.Add(normal);
         colors.Add(color);
     }
+}
+
+/// <summary>Which ends of a cylinder are left open.</summary>
+[Flags]
+internal enum CylinderEnds
+{
+    None = 0,
+    Bottom = 1,
+    Top = 2,
 }

@@ -35,7 +35,11 @@ public static class ObstacleModels
         Crystal(b, new Vector3(-0.32f, 0.7f, -0.2f), 0.12f, 0.6f, new Vector3(-20f, 0f, 28f), "#7CC2F2");
         Crystal(b, new Vector3(0.34f, 0.72f, -0.15f), 0.13f, 0.7f, new Vector3(-16f, 0f, -30f), "#4C95D8");
         Crystal(b, new Vector3(0.1f, 0.62f, -0.45f), 0.09f, 0.45f, new Vector3(-45f, 0f, -8f), "#A8D8F8");
-        Crystal(b, new Vector3(-0.15f, 0.75f, 0.3f), 0.1f, 0.5f, new Vector3(30f, 0f, 12f), "#6FB3EC");
+        if (!b.Simple)
+        {
+            // From afar the small crystal at the back, half hidden behind the rock, is a pixel or two.
+            Crystal(b, new Vector3(-0.15f, 0.75f, 0.3f), 0.1f, 0.5f, new Vector3(30f, 0f, 12f), "#6FB3EC");
+        }
     });
 
     // The zombie's body sways on its own pivot; its arms reach out at the racer.
@@ -237,9 +241,11 @@ public static class ObstacleModels
 
     private static void Crystal(ModelBuilder b, Vector3 at, float radius, float height, Vector3 euler, string colour)
     {
+        // The prism's foot is sunk in the rock and its top is the tip's base: neither end is ever
+        // seen, so neither is made (a mineral field draws many crystals).
         b.Push(at, euler);
-        b.Paint(colour).Cylinder(new Vector3(0f, height * 0.35f, 0f), radius, radius * 0.9f, height * 0.7f, 5);
-        b.Paint(colour).Cylinder(new Vector3(0f, (height * 0.7f) + (height * 0.15f), 0f), radius * 0.9f, 0f, height * 0.3f, 5);
+        b.Paint(colour).Cylinder(new Vector3(0f, height * 0.35f, 0f), radius, radius * 0.9f, height * 0.7f, 5, open: CylinderEnds.Bottom | CylinderEnds.Top);
+        b.Paint(colour).Cylinder(new Vector3(0f, (height * 0.7f) + (height * 0.15f), 0f), radius * 0.9f, 0f, height * 0.3f, 5, open: CylinderEnds.Bottom);
         b.Pop();
     }
 }

@@ -97,19 +97,22 @@ internal static class RacerModel
     }
 
     // A round face in the skin's second tint under a cap in its colour; the peak points forward.
+    // What the cap closes in is left out: the crown of the head inside it (its top two rings), the
+    // band's top under the dome and the dome's lower half inside the band. The head is the busiest
+    // part of a racer, and the cap hides all of it from every side.
     private static void BuildHead(ModelBuilder b)
     {
-        b.Second().Sphere(new Vector3(0f, 0.27f, 0f), new Vector3(0.29f, 0.28f, 0.27f), 10, 7);
+        b.Second().Sphere(new Vector3(0f, 0.27f, 0f), new Vector3(0.29f, 0.28f, 0.27f), 10, 7, keepFrom: 2f / 7f);
         b.Second(0.93f).Box(new Vector3(0f, 0.24f, 0.27f), new Vector3(0.07f, 0.07f, 0.05f));
         b.Second(0.95f).Sphere(new Vector3(-0.29f, 0.25f, 0f), new Vector3(0.05f, 0.08f, 0.06f), 6, 3);
         b.Second(0.95f).Sphere(new Vector3(0.29f, 0.25f, 0f), new Vector3(0.05f, 0.08f, 0.06f), 6, 3);
         b.Second(0.12f).Box(new Vector3(-0.1f, 0.3f, 0.255f), new Vector3(0.06f, 0.09f, 0.03f));
         b.Second(0.12f).Box(new Vector3(0.1f, 0.3f, 0.255f), new Vector3(0.06f, 0.09f, 0.03f));
         b.Second(0.62f).Box(new Vector3(0f, 0.16f, 0.245f), new Vector3(0.1f, 0.025f, 0.03f));
-        b.Tint().Cylinder(new Vector3(0f, 0.43f, -0.01f), 0.305f, 0.25f, 0.14f, 10);
-        b.Tint().Sphere(new Vector3(0f, 0.5f, -0.01f), new Vector3(0.25f, 0.11f, 0.25f), 10, 4);
+        b.Tint().Cylinder(new Vector3(0f, 0.43f, -0.01f), 0.305f, 0.25f, 0.14f, 10, open: CylinderEnds.Top);
+        b.Tint().Sphere(new Vector3(0f, 0.5f, -0.01f), new Vector3(0.25f, 0.11f, 0.25f), 10, 4, keepTo: 0.5f);
         b.Tint(0.85f).Block(new Vector3(0f, 0.385f, 0.27f), new Vector2(0.38f, 0.2f), new Vector2(0.34f, 0.16f), 0.035f, new Vector3(-8f, 0f, 0f));
-        b.Tint(0.8f).Sphere(new Vector3(0f, 0.61f, -0.01f), new Vector3(0.05f, 0.03f, 0.05f), 6, 3);
+        b.Tint(0.8f).Sphere(new Vector3(0f, 0.61f, -0.01f), new Vector3(0.05f, 0.03f, 0.05f), 6, 3, keepTo: 2f / 3f);
         b.Tint(0.75f).Block(new Vector3(0f, 0.3f, -0.2f), new Vector2(0.46f, 0.1f), new Vector2(0.5f, 0.12f), 0.18f);
     }
 

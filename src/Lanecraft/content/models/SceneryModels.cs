@@ -30,6 +30,12 @@ public static class SceneryModels
     /// </summary>
     public const float SimplerFrom = 18f;
 
+    /// <summary>
+    /// The eye never comes lower over the fields than this: the race is seen from ten units up, the
+    /// end of a race from four.
+    /// </summary>
+    public const float LowestEye = 2.5f;
+
     public static int ChunkCount => (int)MathF.Ceiling((ToZ - FromZ) / ChunkLength);
 
     /// <summary>One piece of a theme's scenery: the side (-1 left, 1 right) and the piece's number from the start.</summary>
@@ -179,6 +185,9 @@ public static class SceneryModels
     // One side's field and props for the stretch [from, to): props belong to the stretch their row starts in.
     private static void Bake(ModelBuilder b, Theme theme, int side, float from, float to)
     {
+        // The fields cover everything below them and the camera never goes under them.
+        b.Ground = FieldTop;
+        b.LowestEye = LowestEye;
         // The field, in long patches of two greens (or sands, snows) so the ground shows its speed.
         const float patch = 6f;
         float inner = TrackLayout.HalfWidth;

@@ -27,7 +27,10 @@ internal static class Shadows
         return go;
     }
 
-    /// <summary>The unit blob, shared by every shadow.</summary>
+    /// <summary>
+    /// The unit blob, shared by every shadow. Twelve sides (eight from afar): its rim fades out, so
+    /// its corners do not show, and a race draws forty of them.
+    /// </summary>
     public static Mesh Disc => ModelMeshes.Get("Shadow.Disc", static b =>
-        b.Disc(Vector3.Zero, 1f, 16, Color.White, Color.White.WithAlpha(0f)));
+        b.Disc(Vector3.Zero, 1f, 12, Color.White, Color.White.WithAlpha(0f)));
 }

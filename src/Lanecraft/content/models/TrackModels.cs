@@ -43,12 +43,13 @@ internal static class TrackModels
         float step = width / squares;
         for (int row = 0; row < 2; row++)
         {
-            for (int i = 0; i < squares; i++)
+            for (int i = row % 2; i < squares; i += 2)
             {
-                // Only the two faces of the banner are seen: each square is a pair of quads.
+                // Only the two faces of the banner are seen: each white square is a pair of quads; the
+                // dark squares between them are the banner's own dark faces just behind.
                 float x0 = (-width / 2f) + (i * step);
                 float y0 = 2.72f + (row * 0.32f);
-                b.Paint((i + row) % 2 == 0 ? "#FFFFFF" : "#2B2D42");
+                b.Paint("#FFFFFF");
                 foreach (float z in (ReadOnlySpan<float>)[-0.05f, 0.05f])
                 {
                     b.Quad(new Vector3(x0, y0, z), new Vector3(x0 + step, y0, z), new Vector3(x0 + step, y0 + 0.25f, z), new Vector3(x0, y0 + 0.25f, z), new Vector3(0f, 0f, z));

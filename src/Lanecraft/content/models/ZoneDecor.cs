@@ -97,6 +97,9 @@ internal static class ZoneDecor
     // Props on both edges from the zone's start to its end, every step or so, each its own.
     private static void Along(ModelBuilder b, float step, Action<ModelBuilder, Vector3, float> prop)
     {
+        // Baked beside the track on the fields, which hide whatever reaches under them.
+        b.Ground = SceneryModels.FieldTop;
+        b.LowestEye = SceneryModels.LowestEye;
         int i = 0;
         for (float z = step * 0.4f; z < ZoneConfig.Length; z += step, i++)
         {
