@@ -93,8 +93,15 @@ public static class DesktopLauncher
             return opened;
         }
 
+        // The game boots while the window opens, so the loading screen's wait and the first steps of
+        // the load pass meanwhile. A screenshot and an autoplay run count and drive frames from the
+        // window's first one, so they boot in it, as before.
+        Action? bootAhead = options.Autoplay is null && screenshot is null
+            ? options.Demo ? () => BootDemo(seed) : GameEntry.Boot
+            : null;
         var hostOptions = new DesktopHostOptions
         {
+            Boot = bootAhead,
             OpenStore = OpenStore,
             Log = log,
             Seed = seed,
@@ -135,8 +142,8 @@ public static class DesktopLauncher
             {
                 MeasureSession? measuring = options.Measure ? new MeasureSession(host, options.MeasureFrames) : null;
                 AutoplaySession? autoplay = options.Autoplay is { } races ? new AutoplaySession(host, races, pictures) : null;
-                Action boot = autoplay is not null ? autoplay.Boot : options.Demo ? () => BootDemo(seed) : GameEntry.Boot;
-                bool written = host.Run(boot);
+                bool written = bootAhead is not null ? host.Run()
+                    : host.Run(autoplay is not null ? autoplay.Boot : options.Demo ? () => BootDemo(seed) : GameEntry.Boot);
                 if (host.ConfigError is not null)
                 {
                     return Fail(host.ConfigError.Message, Cli.UsageError);
