@@ -64,8 +64,6 @@ public sealed class DesktopHost : IDisposable
     private double nextFrameAt;
     private bool quitDone;
     private bool disposed;
-    private bool iconWaits;
-    private int upSinceFrame = -1;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -178,12 +176,10 @@ public sealed class DesktopHost : IDisposable
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
             drawFrame = StartupTrace.On ? DrawTimed : renderer.Draw;
 
-            // A game booted ahead races its window to the first screen, and the window icon's drawing
-            // (its models, the shader's first use) would stand in that way: the desktop can wait for
-            // the icon a moment after the game is up. Otherwise it is drawn as the window opens.
+            // The icon is drawn from models made in the world: between two of the early frames.
             if (early is not null)
             {
-                iconWaits = true;
+                early.Borrow(SetIcon);
             }
             else
             {
@@ -332,11 +328,6 @@ public sealed class DesktopHost : IDisposable
         Audio.Update();
         StartupTrace.Frame(FramesRun, Raylib.GetFrameTime(), lastDrawSeconds);
         FramesRun++;
-        if (iconWaits)
-        {
-            SetIconOnceUp();
-        }
-
         AfterFrame?.Invoke();
         PaceFrame();
     }
@@ -588,22 +579,6 @@ public sealed class DesktopHost : IDisposable
         early = null;
         ahead?.Dispose();
         audio = TakeSound();
-    }
-
-    /// <summary>Frames after the game is up that a game booted ahead draws its window icon in.</summary>
-    public const int IconFramesAfterUp = 30;
-
-    private void SetIconOnceUp()
-    {
-        if (upSinceFrame < 0)
-        {
-            upSinceFrame = MeasureSession.GameIsUp() ? FramesRun : -1;
-        }
-        else if (FramesRun - upSinceFrame >= IconFramesAfterUp)
-        {
-            iconWaits = false;
-            SetIcon();
-        }
     }
 
     // Without its icon the game still plays; the desktop shows its generic one and the log says why.

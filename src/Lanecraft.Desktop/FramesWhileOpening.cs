@@ -10,9 +10,10 @@ namespace Lanecraft.Desktop;
 /// as long as the loading screen's wait. The thread boots the game, then makes what its frames need
 /// (the save, once the configuration is known good; the services), then runs its frames on the real
 /// clock at the frame rate, without drawing and without input (there is no window to read it from),
-/// until the main thread takes over. The engine is never run by two threads at once: the main thread
-/// leaves it alone until <see cref="HandOver"/>, which waits for the frame under way and joins the
-/// thread, so everything the frames did is seen by the main thread from then on.
+/// until the main thread takes over. The engine is never run by two threads at once: the main thread may
+/// borrow it between two of these frames (<see cref="Borrow"/>), and takes it for good with
+/// <see cref="HandOver"/>, which waits for the frame under way and joins the thread, so everything
+/// the frames did is seen by the main thread from then on.
 /// </summary>
 internal sealed class FramesWhileOpening : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class FramesWhileOpening : IDisposable
     private const double MinimumInterval = 0.001;
 
     private readonly Thread thread;
+    private readonly object engine = new();
     private readonly ManualResetEventSlim prepared = new();
     private readonly ManualResetEventSlim wake = new();
     private ExceptionDispatchInfo? prepareFailure;
@@ -65,6 +67,15 @@ internal sealed class FramesWhileOpening : IDisposable
     {
         prepared.Wait();
         prepareFailure?.Throw();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the calling thread between two of the frames (the frames wait meanwhile).</summary>
+    public void Borrow(Action work)
+    {
+        lock (engine)
+        {
+            work();
+        }
     }
 
     /// <summary>
@@ -116,7 +127,10 @@ internal sealed class FramesWhileOpening : IDisposable
         bool booted = false;
         try
         {
-            boot();
+            lock (engine)
+            {
+                boot();
+            }
 
             booted = true;
             StartupTrace.Mark("boot (the splash scene built), before the window");
@@ -168,8 +182,11 @@ internal sealed class FramesWhileOpening : IDisposable
 
             // The first frame of a game has no frame before it, as the window's first frame has none.
             float seconds = lastFrameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds;
-            lastFrameStart = start;
-            world.Frame(seconds);
+            lock (engine)
+            {
+                lastFrameStart = start;
+                world.Frame(seconds);
+            }
 
             StartupTrace.FrameBeforeWindow(FramesRun, seconds);
             FramesRun++;
