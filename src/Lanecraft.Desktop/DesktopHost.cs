@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lanecraft.Core;
 using Lanecraft.Desktop.Audio;
 using Lanecraft.Desktop.Rendering;
@@ -48,6 +49,17 @@ public sealed class DesktopHost : IDisposable
     private readonly int screenshotFrames;
     private readonly ShutdownSignal shutdown;
     private readonly bool ownsShutdown;
+
+    // Set when the game boots while the window opens; null once its frames were handed over.
+#pragma warning disable CA2213 // disposed through HostTeardown.Run, which the analyzer cannot follow
+    private FramesWhileOpening? early;
+    private RaylibAudioOutput? audio;
+#pragma warning restore CA2213
+    private Task<RaylibAudioOutput>? openingSound;
+    private IKeyValueStore? store;
+    private readonly int seed;
+    private long lastFrameStart;
+    private double lastDrawSeconds;
     private string? pendingCapture;
     private double nextFrameAt;
     private bool quitDone;
@@ -62,45 +74,91 @@ public sealed class DesktopHost : IDisposable
             throw new ArgumentException("Give the host either a store or a way to open one.", nameof(options));
         }
 
-        IKeyValueStore? store = options.Store;
-        Action? beforeShowing = options.OpenStore is { } open ? () => store = open() : null;
+        if (options.Boot is not null && options.ScreenshotPath is not null)
+        {
+            throw new ArgumentException("A screenshot counts its frames from the window's first one: give the boot to Run instead.", nameof(options));
+        }
+
+        store = options.Store;
+        seed = options.Seed;
+        Func<IKeyValueStore>? open = options.OpenStore;
         screenshotPath = options.ScreenshotPath;
         screenshotFrames = Math.Max(1, options.Frames);
+        int width = Math.Max(1, options.Width);
+        int height = Math.Max(1, options.Height);
+        ownsShutdown = options.Shutdown is null;
+        shutdown = options.Shutdown ?? new ShutdownSignal();
+        World = null!;
+        Display = null!;
+        Random = null!;
+        Network = null!;
+        Haptics = null!;
 
-        using (DisplayConnection? held = DisplayConnection.Open(out string? noWindow))
+        try
         {
-            if (held is null)
+            using (DisplayConnection? held = DisplayConnection.Open(out string? noWindow))
             {
-                throw new DesktopStartException($"The game window could not be opened: {noWindow}. Without a screen, run it under a virtual one: xvfb-run -a lanecraft");
+                if (held is null)
+                {
+                    throw new DesktopStartException($"The game window could not be opened: {noWindow}. Without a screen, run it under a virtual one: xvfb-run -a lanecraft");
+                }
+
+                // Raylib reports every texture and shader it loads; only problems are worth the player's
+                // terminal, and they go to the game's log on standard error, never to standard output.
+                RaylibLog.Route(Log);
+                Action? beforeShowing = open is null ? null : () => store = open();
+                if (options.Boot is { } boot)
+                {
+                    // The game boots and runs its first frames while the window opens; the window is
+                    // shown once the save is open (the configuration known good), as it always was.
+                    MakeWorld(RaylibDisplay.BeforeWindow(width, height));
+
+                    // The sound device opens on a core of its own meanwhile; what it says waits for
+                    // the seed line, which a start always says first.
+                    var soundLog = new HeldLog();
+                    openingSound = Task.Run(() => new RaylibAudioOutput(soundLog));
+                    PlatformServices.Log = Log;
+                    PlatformServices.Random = Random;
+                    PlatformServices.Display = Display;
+                    PlatformServices.Network = Network;
+                    PlatformServices.Haptics = Haptics;
+                    early = new FramesWhileOpening(World, () => BootBeforeWindow(boot), () => PrepareBeforeWindow(open, soundLog), () => Display.FrameInterval, () => shutdown.Requested);
+                    early.Start();
+                    beforeShowing = early.WaitPrepared;
+                }
+
+                GameWindow.Open(width, height, WindowTitle, beforeShowing);
             }
 
-            // Raylib reports every texture and shader it loads; only problems are worth the player's
-            // terminal, and they go to the game's log on standard error, never to standard output.
-            RaylibLog.Route(Log);
-            try
+            StartupTrace.Mark("window opened");
+            if (!Raylib.IsWindowReady())
             {
-                GameWindow.Open(Math.Max(1, options.Width), Math.Max(1, options.Height), WindowTitle, beforeShowing);
+                throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
             }
-            catch
+        }
+        catch
+        {
+            // The store could not be opened (or what had to be checked first failed): the window
+            // never showed. Only a game booted ahead holds anything else yet.
+            if (early is not null)
             {
-                // The store could not be opened (or what had to be checked first failed): the window
-                // never showed, and nothing else holds it yet.
+                Abandon();
+            }
+            else
+            {
                 if (Raylib.IsWindowReady())
                 {
                     Raylib.CloseWindow();
                 }
 
-                throw;
+                if (ownsShutdown)
+                {
+                    shutdown.Dispose();
+                }
             }
-        }
 
-        StartupTrace.Mark("window opened");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new DesktopStartException("The game window could not be opened: the graphics driver refused it (OpenGL 3.3 is needed).");
+            throw;
         }
-
-        Store = store!;
 
         try
         {
@@ -108,20 +166,26 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
 
-            ownsShutdown = options.Shutdown is null;
-            shutdown = options.Shutdown ?? new ShutdownSignal();
-            World = new World();
-            Display = new RaylibDisplay { TargetFrameRate = DefaultFrameRate };
-            Random = new SeededRandom(options.Seed);
-            Audio = new RaylibAudioOutput(Log);
-            Network = new OsNetworkReachability();
-            Haptics = new DesktopHaptics();
-            PlatformServices.Install(Log, Random, Store, Audio, Display, Network, Haptics);
-            World.ExceptionReported = OnGameException;
+            if (early is null)
+            {
+                MakeWorld(new RaylibDisplay());
+                audio = new RaylibAudioOutput(Log);
+                PlatformServices.Install(Log, Random, Store, audio, Display, Network, Haptics);
+            }
 
             renderer = new FrameRenderer(World, Display, Path.Combine(AppContext.BaseDirectory, "fonts"));
-            drawFrame = renderer.Draw;
-            SetIcon();
+            drawFrame = StartupTrace.On ? DrawTimed : renderer.Draw;
+
+            // The icon is drawn from models made in the world: between two of the early frames.
+            if (early is not null)
+            {
+                early.Borrow(SetIcon);
+            }
+            else
+            {
+                SetIcon();
+            }
+
             StartupTrace.Mark("sound device, services and renderer");
         }
         catch
@@ -132,19 +196,19 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public World World { get; }
+    public World World { get; private set; }
 
-    public RaylibDisplay Display { get; }
+    public RaylibDisplay Display { get; private set; }
 
-    public RaylibAudioOutput Audio { get; }
+    public RaylibAudioOutput Audio => audio ?? throw new InvalidOperationException("The sound device is not open yet.");
 
-    public SeededRandom Random { get; }
+    public SeededRandom Random { get; private set; }
 
-    public IKeyValueStore Store { get; }
+    public IKeyValueStore Store => store ?? throw new InvalidOperationException("The save is not open yet.");
 
-    public OsNetworkReachability Network { get; }
+    public OsNetworkReachability Network { get; private set; }
 
-    public DesktopHaptics Haptics { get; }
+    public DesktopHaptics Haptics { get; private set; }
 
     public IPlatformLog Log { get; }
 
@@ -185,12 +249,36 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(boot);
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (early is not null)
+        {
+            throw new InvalidOperationException("This host booted the game as its window opened: call Run() without a boot.");
+        }
 
         // From here a signal is answered by closing in order at the end of a frame.
         shutdown.Engage();
         boot();
         StartupTrace.Mark("boot (the splash scene built)");
+        return Loop();
+    }
 
+    /// <summary>
+    /// Runs the game booted with <see cref="DesktopHostOptions.Boot"/> as the window opened: its
+    /// frames carry on here, drawn, until the window closes or a close is requested.
+    /// </summary>
+    public bool Run()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (early is null && FramesRun == 0)
+        {
+            throw new InvalidOperationException("Nothing was booted: give the boot to Run, or to the options.");
+        }
+
+        shutdown.Engage();
+        return Loop();
+    }
+
+    private bool Loop()
+    {
         bool captured = screenshotPath is null;
         while (!shutdown.Requested && !Raylib.WindowShouldClose())
         {
@@ -207,10 +295,18 @@ public sealed class DesktopHost : IDisposable
         return captured;
     }
 
+    /// <summary>Frames the game ran before its window was there to draw them (none unless it booted ahead).</summary>
+    public int FramesBeforeWindow { get; private set; }
+
     /// <summary>One frame on the real clock: devices into the engine's input, the world's frame with drawing, the sound mixer.</summary>
     public void Step(string? capturePath = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (early is not null)
+        {
+            TakeOver();
+        }
+
         input.Update();
         BeforeFrame?.Invoke();
         if (input.WentDown(Key.F11))
@@ -224,16 +320,129 @@ public sealed class DesktopHost : IDisposable
         pendingCapture = null;
         // A picture taken after N frames shows N sixtieths of a second of play, however long the
         // machine took to draw them: under load the real clock would carry a demo past its finish.
-        World.Frame(screenshotPath is null ? Raylib.GetFrameTime() : PictureFrameSeconds, drawFrame);
+        World.Frame(screenshotPath is not null ? PictureFrameSeconds : lastFrameStart != 0 ? SinceLastFrame() : Raylib.GetFrameTime(), drawFrame);
 
         // Showing the frame polled the window's events.
         input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
-        StartupTrace.Frame(FramesRun, Raylib.GetFrameTime());
+        StartupTrace.Frame(FramesRun, Raylib.GetFrameTime(), lastDrawSeconds);
         FramesRun++;
         AfterFrame?.Invoke();
         PaceFrame();
+    }
+
+    // The frames before the window stop, and this thread runs every frame from the next on. Their
+    // clock carries on: the window's own clock began when it opened, in the middle of those frames.
+    private void TakeOver()
+    {
+        FramesWhileOpening ahead = early!;
+        early = null;
+        try
+        {
+            ahead.HandOver();
+        }
+        finally
+        {
+            FramesBeforeWindow = ahead.FramesRun;
+            lastFrameStart = ahead.LastFrameStart != 0 ? ahead.LastFrameStart : Stopwatch.GetTimestamp();
+            ahead.Dispose();
+            Display.WindowOpened();
+            nextFrameAt = Raylib.GetTime();
+            StartupTrace.Mark($"handed over after {FramesBeforeWindow} frames before the window");
+        }
+    }
+
+    // With the start-up trace on, how long the drawing of each frame took beside its logic.
+    private void DrawTimed()
+    {
+        long start = Stopwatch.GetTimestamp();
+        renderer.Draw();
+        lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    private float SinceLastFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        float seconds = (float)Stopwatch.GetElapsedTime(lastFrameStart, now).TotalSeconds;
+        lastFrameStart = now;
+        return seconds;
+    }
+
+    // On the thread of the frames before the window, once the window has begun to open: the save (the
+    // configuration checked first), the sound device, the services, so that the game can boot there.
+    private void PrepareBeforeWindow(Func<IKeyValueStore>? open, HeldLog soundLog)
+    {
+        if (store is null)
+        {
+            store = open!();
+        }
+
+        soundLog.Release(Log);
+        PlatformServices.Install(Log, Random, store, Audio, Display, Network, Haptics);
+    }
+
+    // The splash's build makes the sound sources, so the device must be open; it waits for the
+    // configuration itself, so the boot begins before that is read.
+    private void BootBeforeWindow(Action boot)
+    {
+        audio = TakeSound();
+        PlatformServices.Audio = Audio;
+        boot();
+    }
+
+    // The sound device opened beside the start, once it is open (a start that failed still closes it).
+    private RaylibAudioOutput? TakeSound()
+    {
+        Task<RaylibAudioOutput>? opening = openingSound;
+        openingSound = null;
+        return opening?.GetAwaiter().GetResult() ?? audio;
+    }
+
+    /// <summary>Keeps what is logged until it can be said in its place.</summary>
+    private sealed class HeldLog : IPlatformLog
+    {
+        private readonly List<(LogLevel Level, string Message)> held = [];
+        private IPlatformLog? target;
+
+        public void Log(LogLevel level, string message)
+        {
+            lock (held)
+            {
+                if (target is null)
+                {
+                    held.Add((level, message));
+                    return;
+                }
+            }
+
+            target.Log(level, message);
+        }
+
+        public void Release(IPlatformLog log)
+        {
+            lock (held)
+            {
+                foreach (var (level, message) in held)
+                {
+                    log.Log(level, message);
+                }
+
+                held.Clear();
+                target = log;
+            }
+        }
+    }
+
+    private void MakeWorld(RaylibDisplay display)
+    {
+        World = new World();
+        Display = display;
+        Display.TargetFrameRate = DefaultFrameRate;
+        Random = new SeededRandom(seed);
+        Network = new OsNetworkReachability();
+        Haptics = new DesktopHaptics();
+        World.ExceptionReported = OnGameException;
     }
 
     /// <summary>
@@ -265,6 +474,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         quitDone = true;
+        StopFramesBeforeWindow();
         World.Quit();
         try
         {
@@ -284,6 +494,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var teardown = new HostTeardown();
+        teardown.Run(StopFramesBeforeWindow);
         teardown.Run(Quit);
         disposed = true;
         if (ownsShutdown)
@@ -293,7 +504,11 @@ public sealed class DesktopHost : IDisposable
 
         teardown.Run(renderer.Dispose);
         teardown.EndGame(World);
-        teardown.Run(Audio.Dispose);
+        if (audio is not null)
+        {
+            teardown.Run(audio.Dispose);
+        }
+
         teardown.Run(input.Dispose);
         teardown.Run(Raylib.CloseWindow);
         teardown.ThrowIfFailed();
@@ -319,6 +534,7 @@ public sealed class DesktopHost : IDisposable
     {
         disposed = true;
         var teardown = new HostTeardown();
+        teardown.Run(StopFramesBeforeWindow);
         if (ownsShutdown && shutdown is not null)
         {
             teardown.Run(shutdown.Dispose);
@@ -330,13 +546,17 @@ public sealed class DesktopHost : IDisposable
         }
 
         teardown.EndGame(World);
-        if (Audio is not null)
+        if (audio is not null)
         {
-            teardown.Run(Audio.Dispose);
+            teardown.Run(audio.Dispose);
         }
 
         teardown.Run(input.Dispose);
-        teardown.Run(Raylib.CloseWindow);
+        if (Raylib.IsWindowReady())
+        {
+            // A game booted ahead may have failed before its window opened.
+            teardown.Run(Raylib.CloseWindow);
+        }
 
         // The start's own error is what the player needs to read; one from the cleaning up after
         // it would hide it, so those go to the log.
@@ -350,6 +570,15 @@ public sealed class DesktopHost : IDisposable
         {
             Log.Log(LogLevel.Error, $"Cleaning up after the failed start: {e.Message}");
         }
+    }
+
+    // Stops the frames before the window, if they still run, without taking their work over.
+    private void StopFramesBeforeWindow()
+    {
+        FramesWhileOpening? ahead = early;
+        early = null;
+        ahead?.Dispose();
+        audio = TakeSound();
     }
 
     // Without its icon the game still plays; the desktop shows its generic one and the log says why.

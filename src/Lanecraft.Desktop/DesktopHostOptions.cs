@@ -15,6 +15,15 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<IKeyValueStore>? OpenStore { get; init; }
 
+    /// <summary>
+    /// The game's boot, when it is to run while the window opens: the host boots the game on another
+    /// thread as soon as the save is open and runs its frames there, undrawn, until the window is up
+    /// (then <see cref="DesktopHost.Run()"/> carries on). Null boots it in the window's first frame,
+    /// as <see cref="DesktopHost.Run(Action)"/> does; a screenshot, which counts frames from the
+    /// window's first, must leave it null.
+    /// </summary>
+    public Action? Boot { get; init; }
+
     public required IPlatformLog Log { get; init; }
 
     public int Seed { get; init; }

@@ -1,5 +1,6 @@
 using Lanecraft.Content.Sounds;
 using Lanecraft.Core;
+using Lanecraft.Platform;
 using Lanecraft.Platform.Services;
 using Lanecraft.Platform.Storage;
 
@@ -11,6 +12,12 @@ namespace Lanecraft.Desktop;
 /// </summary>
 public static class DesktopLauncher
 {
+    [StaticLifetime("Started by the process's entry point for its one start of the game, and taken by that start.")]
+    private static Task<GameConfig>? configurationAhead;
+
+    /// <summary>Begins reading the authored configuration on another core, for the start that follows (it takes the read once).</summary>
+    public static void ReadConfigurationAhead() => configurationAhead ??= Task.Run(() => ConfigManager.Authored);
+
     public static int Launch(PlayOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -30,7 +37,7 @@ public static class DesktopLauncher
         // read and the sound effects are synthesised, instead of each waiting its turn on this thread.
         // The window shows only once the configuration is known good (see OpenStore), so a broken
         // one is still one clear message like a bad flag, with no window and the save untouched.
-        Task<GameConfig> configuration = Task.Run(() => ConfigManager.Authored);
+        Task<GameConfig> configuration = Interlocked.Exchange(ref configurationAhead, null) ?? Task.Run(() => ConfigManager.Authored);
         GameSounds.RenderAhead();
 
         string? folder = ResolveFolder(options.DataDirectory);
@@ -93,8 +100,15 @@ public static class DesktopLauncher
             return opened;
         }
 
+        // The game boots while the window opens, so the loading screen's wait and the first steps of
+        // the load pass meanwhile. A screenshot and an autoplay run count and drive frames from the
+        // window's first one, so they boot in it, as before.
+        Action? bootAhead = options.Autoplay is null && screenshot is null
+            ? options.Demo ? () => BootDemo(seed) : GameEntry.Boot
+            : null;
         var hostOptions = new DesktopHostOptions
         {
+            Boot = bootAhead,
             OpenStore = OpenStore,
             Log = log,
             Seed = seed,
@@ -135,8 +149,8 @@ public static class DesktopLauncher
             {
                 MeasureSession? measuring = options.Measure ? new MeasureSession(host, options.MeasureFrames) : null;
                 AutoplaySession? autoplay = options.Autoplay is { } races ? new AutoplaySession(host, races, pictures) : null;
-                Action boot = autoplay is not null ? autoplay.Boot : options.Demo ? () => BootDemo(seed) : GameEntry.Boot;
-                bool written = host.Run(boot);
+                bool written = bootAhead is not null ? host.Run()
+                    : host.Run(autoplay is not null ? autoplay.Boot : options.Demo ? () => BootDemo(seed) : GameEntry.Boot);
                 if (host.ConfigError is not null)
                 {
                     return Fail(host.ConfigError.Message, Cli.UsageError);

@@ -6,6 +6,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A start of the game reads its configuration on another core from the first instant: the
+        // game's boot waits for it, and the command line alone takes a good part of the start.
+        if (StartsTheGame(args))
+        {
+            DesktopLauncher.ReadConfigurationAhead();
+        }
+
         var cli = new Cli();
         cli.AddToolSubcommand(
             "simulate",
@@ -20,5 +27,24 @@ internal static class Program
             "Draw the game's icon from its models and write it as a PNG FILE (lanecraft export-icon --help).",
             tokens => ExportIcon.Run(tokens, Console.Out, Console.Error));
         return cli.Run(args);
+    }
+
+    // Options only, and none that ends before the game (help, the version) or opens no game (the bare window).
+    private static bool StartsTheGame(string[] args)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            return false;
+        }
+
+        foreach (string arg in args)
+        {
+            if (arg is "--bare" or "--help" or "-h" or "-?" or "--version")
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

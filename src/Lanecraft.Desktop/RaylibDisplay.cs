@@ -11,11 +11,35 @@ namespace Lanecraft.Desktop;
 public sealed class RaylibDisplay : IDisplay
 {
     private int targetFrameRate = -1;
-    private bool uncapped;
+    // Set by the window's thread while the frames before the window may read it.
+    private volatile bool uncapped;
 
-    public int ScreenWidth => Math.Max(1, Raylib.GetScreenWidth());
+    // Until the window is there (the game's first frames run while it opens), the size it is opening at.
+    private bool windowOpen = true;
+    private int widthBeforeWindow;
+    private int heightBeforeWindow;
 
-    public int ScreenHeight => Math.Max(1, Raylib.GetScreenHeight());
+    /// <summary>A display for a window still opening at this size: nothing asks Raylib until <see cref="WindowOpened"/>.</summary>
+    public static RaylibDisplay BeforeWindow(int width, int height) => new()
+    {
+        windowOpen = false,
+        widthBeforeWindow = Math.Max(1, width),
+        heightBeforeWindow = Math.Max(1, height),
+    };
+
+    public int ScreenWidth => windowOpen ? Math.Max(1, Raylib.GetScreenWidth()) : widthBeforeWindow;
+
+    public int ScreenHeight => windowOpen ? Math.Max(1, Raylib.GetScreenHeight()) : heightBeforeWindow;
+
+    /// <summary>The window is open and this thread is the one that runs the game from now on.</summary>
+    public void WindowOpened()
+    {
+        if (!windowOpen)
+        {
+            windowOpen = true;
+            Raylib.SetTargetFPS(0);
+        }
+    }
 
     public int TargetFrameRate
     {
@@ -26,7 +50,10 @@ public sealed class RaylibDisplay : IDisplay
 
             // The host paces the frames itself (see FrameInterval); Raylib's own wait would read no
             // input while it sleeps.
-            Raylib.SetTargetFPS(0);
+            if (windowOpen)
+            {
+                Raylib.SetTargetFPS(0);
+            }
         }
     }
 

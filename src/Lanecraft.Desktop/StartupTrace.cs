@@ -24,8 +24,17 @@ internal static class StartupTrace
         }
     }
 
+    /// <summary>After a frame run while the window was still opening (nothing of it drawn).</summary>
+    public static void FrameBeforeWindow(int frame, float seconds)
+    {
+        if (On && !done)
+        {
+            Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} before the window ({seconds * 1000:0} ms since the one before)"));
+        }
+    }
+
     /// <summary>After a frame: marks it, and ends the trace with the first frame that shows the game.</summary>
-    public static void Frame(int frame, float seconds)
+    public static void Frame(int frame, float seconds, double drawingSeconds)
     {
         if (!On || done)
         {
@@ -33,7 +42,7 @@ internal static class StartupTrace
         }
 
         bool up = MeasureSession.GameIsUp();
-        Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} ({seconds * 1000:0} ms){(up ? ": the game is up" : string.Empty)}"));
+        Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} ({seconds * 1000:0} ms, drawing {drawingSeconds * 1000:0} ms){(up ? ": the game is up" : string.Empty)}"));
         done = up;
     }
 }
