@@ -131,6 +131,9 @@ internal static class ObstacleTemplates
         bridge.FxHit = ContentLibrary.GetTemplate(EffectTemplates.BridgeHit);
         var animator = go.AddComponent<Animator>();
         animator.Controller = bridgeAnimation;
+
+        // The deck is a bone and carries the ground the racers cross on: posed even where nothing draws.
+        animator.AlwaysPose = true;
         bridge.Anim = animator;
         return go;
     }
