@@ -28,6 +28,12 @@ public sealed class Animator : Behaviour
     private float duePreviousTime;
     private float dueWeight;
 
+    // The state whose still pose was last made alone (no blend) where nothing draws: a clip marked
+    // still, or a one-shot clip held at its end. While it plays on alone, making it again would
+    // write the same bits. Anything else that poses through this
+    // animator forgets it; the clip's bones are not this animator's to watch for other writers.
+    private AnimatorState? stillMade;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -109,6 +115,7 @@ public sealed class Animator : Behaviour
 
         // A pose left unmade comes first: the clip may leave some bones where the update put them.
         UpdatePose();
+        stillMade = null;
         var p = Pose;
         p.Begin();
         p.SetWeight(1f);
@@ -182,8 +189,16 @@ public sealed class Animator : Behaviour
         var w = previous is null ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
         if (drawn || AlwaysPose)
         {
+            var playing = current.Clip;
+            var still = !drawn && previous is null && (playing.Still || (!playing.Loop && StateTime >= playing.Duration));
+            if (still && !poseDue && stillMade == current)
+            {
+                return;
+            }
+
             poseDue = false;
             MakePose(previous, previousTime, w, current, StateTime);
+            stillMade = still ? current : null;
             return;
         }
 

@@ -224,7 +224,10 @@ internal static class ObstacleTemplates
     private static AnimatorController BuildBridgeAnimation()
     {
         var raised = new AnimationClip("Raised", 1f, true, static (pose, _) =>
-            pose.SetLocalEuler("Deck", new Vector3(BridgeRaisedAngle, 0f, 0f)));
+            pose.SetLocalEuler("Deck", new Vector3(BridgeRaisedAngle, 0f, 0f)))
+        {
+            Still = true,
+        };
         var lower = new AnimationClip("Lower", BridgeLowerSeconds, false, static (pose, time) =>
         {
             float k = Math.Clamp(time / BridgeLowerSeconds, 0f, 1f);

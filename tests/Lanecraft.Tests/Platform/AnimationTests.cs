@@ -368,4 +368,31 @@ public sealed class AnimationTests
         Assert.Equal(new Vector3(0f, 1f, 0f), arm.LocalPosition);
         Assert.Equal(30f, arm.LocalEulerAngles.Z, 2);
     }
+    // A bone turned by something else shows whether the animator posed again: where nothing draws,
+    // an animator that must pose at every update makes a still pose (a clip marked still, a one-shot
+    // clip held at its end) once, not again while it holds; drawn, or while a clip moves, every update.
+    [Theory]
+    [InlineData(false, "Hold", 0.1f, true)]
+    [InlineData(true, "Hold", 0.1f, false)]
+    [InlineData(true, "Once", 0.1f, true)]
+    [InlineData(true, "Once", 0.5f, false)]
+    [InlineData(false, "Once", 0.5f, true)]
+    public void Where_nothing_draws_a_still_pose_that_must_be_kept_is_made_once(bool nothingDraws, string state, float played, bool posedAgain)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { NothingDraws = nothingDraws });
+        var animator = Rig(out var arm);
+        animator.AlwaysPose = true;
+        animator.Controller = new AnimatorController("Still")
+            .AddState(new AnimationClip("Hold", 1f, true, static (p, _) => p.SetLocalEuler("Arm", new Vector3(0f, 0f, 45f))) { Still = true })
+            .AddState(new AnimationClip("Once", 0.3f, false, static (p, t) => p.SetLocalEuler("Arm", new Vector3(0f, 0f, 100f * t))));
+        Assert.True(animator.Play(state));
+        host.RunFor(played);
+        var posed = arm.LocalRotation;
+        Assert.NotEqual(Quaternion.Identity, posed);
+
+        arm.LocalRotation = Quaternion.Identity;
+        host.Step(0.1f);
+        Assert.Equal(posedAgain, arm.LocalRotation != Quaternion.Identity);
+        Assert.False(animator.IsPoseDue);
+    }
 }
