@@ -30,8 +30,8 @@ public sealed class Animator : Behaviour
 
     // The state whose still pose was last made alone (no blend) where nothing draws: a clip marked
     // still, or a one-shot clip held at its end. While it plays on alone, making it again would
-    // write the same bits. Anything else that poses through this
-    // animator forgets it; the clip's bones are not this animator's to watch for other writers.
+    // write the same bits. Anything else that poses through this animator forgets it; the clip's
+    // bones are not this animator's to watch for other writers.
     private AnimatorState? stillMade;
 
     public AnimatorController? Controller
@@ -186,6 +186,14 @@ public sealed class Animator : Behaviour
             }
         }
 
+        // Skipping poses is exact while the same clips play: each makes the same channels, so the
+        // last one overwrites all the others would have. Another state may leave some channel alone,
+        // where the old state's last pose must stay as it would have: that pose is made first.
+        if (poseDue && (dueCurrent != current || duePrevious != previous))
+        {
+            UpdatePose();
+        }
+
         var w = previous is null ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
         if (drawn || AlwaysPose)
         {
@@ -200,14 +208,6 @@ public sealed class Animator : Behaviour
             MakePose(previous, previousTime, w, current, StateTime);
             stillMade = still ? current : null;
             return;
-        }
-
-        // Skipping poses is exact while the same clips play: each makes the same channels, so the
-        // last one overwrites all the others would have. Another state may leave some channel alone,
-        // where the old state's last pose must stay as it would have: that pose is made first.
-        if (poseDue && (dueCurrent != current || duePrevious != previous))
-        {
-            UpdatePose();
         }
 
         poseDue = true;
