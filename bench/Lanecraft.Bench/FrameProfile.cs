@@ -6,7 +6,8 @@ namespace Lanecraft.Bench;
 /// <summary>
 /// Quick measures without the benchmark harness: "profile [races]" plays races on level 1 and
 /// prints the mean cost of a frame and of a race; "profile frames [count]" steps only race frames
-/// (as the benchmark's one race frame does) and prints their mean, for a profiler to attach to.
+/// (as the benchmark's one race frame does) and prints their mean, for a profiler to attach to;
+/// "profile frames [count] unseen" steps them in a world nothing draws, as a campaign does.
 /// </summary>
 public static class FrameProfile
 {
@@ -26,9 +27,9 @@ public static class FrameProfile
         Console.WriteLine($"{races} races, {frames} frames: {perFrame:0.0} us per frame, {watch.Elapsed.TotalMilliseconds / races:0.0} ms per race, {frames * Campaign.FrameSeconds / watch.Elapsed.TotalSeconds:0} x real time");
     }
 
-    public static void RunFrames(int count)
+    public static void RunFrames(int count, bool unseen = false)
     {
-        using var race = new RaceBenchHost();
+        using var race = new RaceBenchHost(unseen: unseen);
 
         // As the benchmark: into the steady state, then race frames only, in rounds for a median.
         for (int i = 0; i < 2000; i++)

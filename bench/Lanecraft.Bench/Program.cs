@@ -18,7 +18,7 @@ public static class Program
         {
             if (args.Length > 1 && args[1] == "frames")
             {
-                FrameProfile.RunFrames(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200_000);
+                FrameProfile.RunFrames(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200_000, args.Contains("unseen"));
             }
             else
             {
@@ -32,7 +32,8 @@ public static class Program
         {
             return FrameAllocations.Run(
                 args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20,
-                throughScreens: args.Length > 2 && args[2] == "screens");
+                throughScreens: args.Contains("screens"),
+                unseen: args.Contains("unseen"));
         }
 
         if (args.Length > 0 && args[0] == "window")

@@ -10,16 +10,19 @@ namespace Lanecraft.Bench;
 /// the same kind of race however many the benchmark plays. Booted straight into the gameplay
 /// scene, or with <c>throughScreens</c> through the splash to the main screen, the autopilot then
 /// pressing the screens' buttons (the play screen's bar and buttons run in every race frame).
+/// With <c>unseen</c> its world is one nothing draws, as a campaign's is (no poses unless a rule
+/// reads a hand, no sway, shadows or chains); without it, the frame the window plays.
 /// </summary>
 internal sealed class RaceBenchHost : IDisposable
 {
     private readonly Autopilot pilot;
 
-    public RaceBenchHost(int seed = 1, bool throughScreens = false)
+    public RaceBenchHost(int seed = 1, bool throughScreens = false, bool unseen = false)
     {
         Host = throughScreens
             ? GameEntry.Headless(seed, frameSeconds: Campaign.FrameSeconds)
             : RaceBoot.Headless(seed, frameSeconds: Campaign.FrameSeconds);
+        Host.World.NothingDraws = unseen;
         pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         pilot.Random = new Platform.Services.SeededRandom(seed);
         pilot.RaceEnded += _ =>

@@ -51,6 +51,12 @@ public sealed class Campaign
     /// <summary>The autopilot plays like a restless player (see <see cref="ChaosPlayer"/>).</summary>
     public bool Chaos { get; init; }
 
+    /// <summary>
+    /// Pose and sway the world as a window would. Off: nobody sees a campaign, so its world is one
+    /// that nothing draws (<see cref="World.NothingDraws"/>); the results are the same either way.
+    /// </summary>
+    public bool Posed { get; init; }
+
     public SimulationResult Run()
     {
         var result = new SimulationResult { Seed = seed, PlayerSkill = playerSkill };
@@ -75,6 +81,7 @@ public sealed class Campaign
             return result;
         }
 
+        host.World.NothingDraws = !Posed;
         SimulationTrace.Mark("game up");
         string? owed;
         using (host)

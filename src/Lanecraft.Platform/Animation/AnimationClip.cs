@@ -24,6 +24,12 @@ public sealed class AnimationClip
 
     public Action<AnimationPose, float> Pose { get; }
 
+    /// <summary>
+    /// The clip gives the same pose whatever its time (a held pose). Where nothing draws, an
+    /// animator that must pose at every update poses such a state once, not again while it plays.
+    /// </summary>
+    public bool Still { get; init; }
+
     /// <summary>Writes the clip's pose at <paramref name="time"/> seconds (wrapped or clamped to the clip).</summary>
     internal void Sample(AnimationPose pose, float time) => Pose(pose, ClipTime(time));
 

@@ -1,6 +1,9 @@
 namespace Lanecraft.Platform;
 
-/// <summary>Advances every enabled animator once per frame, after routines and tweens.</summary>
+/// <summary>
+/// Advances every enabled animator once per frame, after routines and tweens. In a world nothing
+/// draws the states advance as ever, and the bones are posed only when asked.
+/// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
@@ -25,6 +28,7 @@ public sealed class AnimationSystem
 
     internal void Update(float dt)
     {
+        var drawn = !world.NothingDraws;
         for (var i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
@@ -35,7 +39,7 @@ public sealed class AnimationSystem
 
             try
             {
-                a.Advance(dt);
+                a.Advance(dt, drawn);
             }
             catch (Exception e)
             {

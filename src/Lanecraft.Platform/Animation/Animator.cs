@@ -18,6 +18,22 @@ public sealed class Animator : Behaviour
     private float blendElapsed;
     private AnimationPose? pose;
 
+    // The pose the last update asked for and left unmade (a world nothing draws): the states, their
+    // times and the blend as they were then, so that making it later, when something reads a bone,
+    // gives exactly the bones that making it then would have.
+    private bool poseDue;
+    private AnimatorState? dueCurrent;
+    private AnimatorState? duePrevious;
+    private float dueTime;
+    private float duePreviousTime;
+    private float dueWeight;
+
+    // The state whose still pose was last made alone (no blend) where nothing draws: a clip marked
+    // still, or a one-shot clip held at its end. While it plays on alone, making it again would
+    // write the same bits. Anything else that poses through this animator forgets it; the clip's
+    // bones are not this animator's to watch for other writers.
+    private AnimatorState? stillMade;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -41,7 +57,30 @@ public sealed class Animator : Behaviour
     /// <summary>Cross-fading out of the previous state.</summary>
     public bool IsInTransition => previous is not null;
 
+    /// <summary>
+    /// Pose the bones at every update even in a world nothing draws: for an animator whose bones
+    /// carry something a rule reads every frame (a collider on a bone).
+    /// </summary>
+    public bool AlwaysPose { get; set; }
+
+    /// <summary>The last update left its pose unmade (see <see cref="UpdatePose"/>).</summary>
+    public bool IsPoseDue => poseDue;
+
     internal AnimationPose Pose => pose ??= new AnimationPose(this);
+
+    /// <summary>
+    /// Makes the pose the last update left unmade, if it left one: in a world nothing draws, call
+    /// this before a rule reads a bone's transform or one under it (a hand's position). Elsewhere
+    /// the bones are already posed and this does nothing.
+    /// </summary>
+    public void UpdatePose()
+    {
+        if (poseDue)
+        {
+            poseDue = false;
+            MakePose(duePrevious, duePreviousTime, dueWeight, dueCurrent!, dueTime);
+        }
+    }
 
     public void SetTrigger(string trigger)
     {
@@ -73,6 +112,10 @@ public sealed class Animator : Behaviour
     public void Sample(AnimationClip clip, float time)
     {
         ArgumentNullException.ThrowIfNull(clip);
+
+        // A pose left unmade comes first: the clip may leave some bones where the update put them.
+        UpdatePose();
+        stillMade = null;
         var p = Pose;
         p.Begin();
         p.SetWeight(1f);
@@ -84,7 +127,7 @@ public sealed class Animator : Behaviour
 
     internal override void OnDetached(World world) => world.Animation.Remove(this);
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, bool drawn)
     {
         var c = controller;
         if (c is null)
@@ -143,7 +186,36 @@ public sealed class Animator : Behaviour
             }
         }
 
-        Sample();
+        // Skipping poses is exact while the same clips play: each makes the same channels, so the
+        // last one overwrites all the others would have. Another state may leave some channel alone,
+        // where the old state's last pose must stay as it would have: that pose is made first.
+        if (poseDue && (dueCurrent != current || duePrevious != previous))
+        {
+            UpdatePose();
+        }
+
+        var w = previous is null ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
+        if (drawn || AlwaysPose)
+        {
+            var playing = current.Clip;
+            var still = !drawn && previous is null && (playing.Still || (!playing.Loop && StateTime >= playing.Duration));
+            if (still && !poseDue && stillMade == current)
+            {
+                return;
+            }
+
+            poseDue = false;
+            MakePose(previous, previousTime, w, current, StateTime);
+            stillMade = still ? current : null;
+            return;
+        }
+
+        poseDue = true;
+        dueCurrent = current;
+        duePrevious = previous;
+        dueTime = StateTime;
+        duePreviousTime = previousTime;
+        dueWeight = w;
     }
 
     private void SwitchTo(AnimatorState target, float blend)
@@ -164,19 +236,18 @@ public sealed class Animator : Behaviour
         StateTime = 0f;
     }
 
-    private void Sample()
+    private void MakePose(AnimatorState? from, float fromTime, float w, AnimatorState to, float toTime)
     {
         var p = Pose;
         p.Begin();
-        var w = previous is null ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
-        if (previous is not null)
+        if (from is not null)
         {
             p.SetWeight(1f - w);
-            previous!.Clip.Sample(p, previousTime);
+            from.Clip.Sample(p, fromTime);
         }
 
         p.SetWeight(w);
-        current!.Clip.Sample(p, StateTime);
+        to.Clip.Sample(p, toTime);
         p.SetWeight(1f);
         p.Apply();
     }

@@ -56,6 +56,18 @@ public sealed class World : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Nothing draws this world (a headless campaign): work done only for the eye may be left
+    /// undone. Animators advance their states, triggers and times as ever but make their bones'
+    /// pose only when asked (<see cref="Animator.UpdatePose"/>, <see cref="Animator.Sample"/>), or
+    /// every update where <see cref="Animator.AlwaysPose"/> says a rule reads the bones (a pose made
+    /// late is bit for bit the one the update would have made, as long as a clip writes the same
+    /// channels whatever its time); the game's
+    /// purely visual behaviours (sway, blob shadows, chains) skip their frame. Off by default, so a
+    /// world poses and sways as it always did unless whoever runs it knows nobody looks.
+    /// </summary>
+    public bool NothingDraws { get; set; }
+
     public double ScaledTime { get; private set; }
 
     public double UnscaledTime { get; private set; }

@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Network = new FixedNetwork();
         Haptics = new RecordingHaptics();
         // The world comes last: bad options must fail before it claims the process.
-        World = new World();
+        World = new World { NothingDraws = options.NothingDraws };
         PlatformServices.Install(Log, Random, Store, Audio, Display, Network, Haptics);
 
         // Nothing here draws: a mesh is made only if something reads it (a test, an export).

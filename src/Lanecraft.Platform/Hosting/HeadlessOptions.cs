@@ -19,6 +19,12 @@ public sealed class HeadlessOptions
     /// <summary>Rethrow exceptions caught in game hooks at the end of the step (tests want this).</summary>
     public bool ThrowOnException { get; init; } = true;
 
+    /// <summary>
+    /// Nothing will ever draw this host's world (a campaign): sets <see cref="World.NothingDraws"/>,
+    /// so poses and purely visual work are skipped. Off by default: tests see the world as a window would.
+    /// </summary>
+    public bool NothingDraws { get; init; }
+
     /// <summary>Echo the platform log to this writer as well as keeping it.</summary>
     public TextWriter? LogEcho { get; init; }
 }

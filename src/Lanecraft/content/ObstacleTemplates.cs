@@ -131,6 +131,9 @@ internal static class ObstacleTemplates
         bridge.FxHit = ContentLibrary.GetTemplate(EffectTemplates.BridgeHit);
         var animator = go.AddComponent<Animator>();
         animator.Controller = bridgeAnimation;
+
+        // The deck is a bone and carries the ground the racers cross on: posed even where nothing draws.
+        animator.AlwaysPose = true;
         bridge.Anim = animator;
         return go;
     }
@@ -221,7 +224,10 @@ internal static class ObstacleTemplates
     private static AnimatorController BuildBridgeAnimation()
     {
         var raised = new AnimationClip("Raised", 1f, true, static (pose, _) =>
-            pose.SetLocalEuler("Deck", new Vector3(BridgeRaisedAngle, 0f, 0f)));
+            pose.SetLocalEuler("Deck", new Vector3(BridgeRaisedAngle, 0f, 0f)))
+        {
+            Still = true,
+        };
         var lower = new AnimationClip("Lower", BridgeLowerSeconds, false, static (pose, time) =>
         {
             float k = Math.Clamp(time / BridgeLowerSeconds, 0f, 1f);

@@ -293,4 +293,106 @@ public sealed class AnimationTests
         host.Step(0.05f);
         Assert.Equal(raised, arm.LocalRotation);
     }
+    // The same triggers and steps through a blend and a one-shot clip, with and without anyone drawing:
+    // the arm after each step, and after the pose asked for, where nothing draws.
+    private static List<(string? State, float Time, Quaternion Rotation, Vector3 Position, bool Due)> PlayThrough(bool nothingDraws, bool alwaysPose, bool ask)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { NothingDraws = nothingDraws });
+        var animator = Rig(out var arm);
+        animator.Controller = Controller();
+        animator.AlwaysPose = alwaysPose;
+        var seen = new List<(string?, float, Quaternion, Vector3, bool)>();
+        string?[] triggers = ["Run", null, null, "Raise", null, "Bow", null, null, null, null, null, null, "Run", null];
+        foreach (var trigger in triggers)
+        {
+            if (trigger is not null)
+            {
+                animator.SetTrigger(trigger);
+            }
+
+            host.Step(0.1f);
+            var due = animator.IsPoseDue;
+            if (ask)
+            {
+                animator.UpdatePose();
+            }
+
+            seen.Add((animator.CurrentState, animator.StateTime, arm.LocalRotation, arm.LocalPosition, due));
+        }
+
+        return seen;
+    }
+
+    [Fact]
+    public void Where_nothing_draws_states_advance_and_the_pose_asked_for_is_the_one_a_drawn_world_makes()
+    {
+        var drawn = PlayThrough(nothingDraws: false, alwaysPose: false, ask: false);
+        var asked = PlayThrough(nothingDraws: true, alwaysPose: false, ask: true);
+        var always = PlayThrough(nothingDraws: true, alwaysPose: true, ask: false);
+        var unasked = PlayThrough(nothingDraws: true, alwaysPose: false, ask: false);
+
+        // Drawn (the default) and always posed: every update poses the arm, nothing is left due.
+        Assert.All(drawn, s => Assert.False(s.Due));
+        Assert.Equal(drawn, always);
+        Assert.Contains(drawn, s => s.Position == new Vector3(0f, 1f, 0f));
+
+        // Unseen: the same states and times, the pose left due, and when asked for, the same bits
+        // (the one-shot clip's position stays after it, as it does in a drawn world).
+        Assert.All(asked, s => Assert.True(s.Due));
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            Assert.Equal((drawn[i].State, drawn[i].Time), (asked[i].State, asked[i].Time));
+            Assert.True(MathUtil.SameBits(drawn[i].Rotation, asked[i].Rotation), $"step {i}");
+            Assert.True(MathUtil.SameBits(drawn[i].Position, asked[i].Position), $"step {i}");
+        }
+
+        // Never asked, the arm moves only where a state ends and its last pose is made.
+        Assert.Equal(drawn.Select(s => s.State), unasked.Select(s => s.State));
+        Assert.True(unasked.Select(s => s.Rotation).Distinct().Count() < drawn.Select(s => s.Rotation).Distinct().Count());
+    }
+
+    [Fact]
+    public void Where_nothing_draws_an_explicit_sample_still_poses_after_the_pose_left_due()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { NothingDraws = true });
+        var animator = Rig(out var arm);
+        animator.Controller = Controller();
+        animator.SetTrigger("Bow");
+        host.Step(0.1f);
+        Assert.True(animator.IsPoseDue);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), arm.LocalPosition);
+
+        // The clip turns the arm; the position the due pose gives it comes first.
+        animator.Sample(new AnimationClip("Turn", 1f, true, static (p, _) => p.SetLocalEuler("Arm", new Vector3(0f, 0f, 30f))), 0f);
+        Assert.False(animator.IsPoseDue);
+        Assert.Equal(new Vector3(0f, 1f, 0f), arm.LocalPosition);
+        Assert.Equal(30f, arm.LocalEulerAngles.Z, 2);
+    }
+    // A bone turned by something else shows whether the animator posed again: where nothing draws,
+    // an animator that must pose at every update makes a still pose (a clip marked still, a one-shot
+    // clip held at its end) once, not again while it holds; drawn, or while a clip moves, every update.
+    [Theory]
+    [InlineData(false, "Hold", 0.1f, true)]
+    [InlineData(true, "Hold", 0.1f, false)]
+    [InlineData(true, "Once", 0.1f, true)]
+    [InlineData(true, "Once", 0.5f, false)]
+    [InlineData(false, "Once", 0.5f, true)]
+    public void Where_nothing_draws_a_still_pose_that_must_be_kept_is_made_once(bool nothingDraws, string state, float played, bool posedAgain)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { NothingDraws = nothingDraws });
+        var animator = Rig(out var arm);
+        animator.AlwaysPose = true;
+        animator.Controller = new AnimatorController("Still")
+            .AddState(new AnimationClip("Hold", 1f, true, static (p, _) => p.SetLocalEuler("Arm", new Vector3(0f, 0f, 45f))) { Still = true })
+            .AddState(new AnimationClip("Once", 0.3f, false, static (p, t) => p.SetLocalEuler("Arm", new Vector3(0f, 0f, 100f * t))));
+        Assert.True(animator.Play(state));
+        host.RunFor(played);
+        var posed = arm.LocalRotation;
+        Assert.NotEqual(Quaternion.Identity, posed);
+
+        arm.LocalRotation = Quaternion.Identity;
+        host.Step(0.1f);
+        Assert.Equal(posedAgain, arm.LocalRotation != Quaternion.Identity);
+        Assert.False(animator.IsPoseDue);
+    }
 }

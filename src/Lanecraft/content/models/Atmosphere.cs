@@ -42,6 +42,12 @@ public sealed class Atmosphere : Behaviour
 
     protected override void LateUpdate()
     {
+        // Fog, sky, sun and ambient light are for the eye alone: no rule reads the dusk.
+        if (World.Current is { NothingDraws: true })
+        {
+            return;
+        }
+
         float target = Target();
         float step = DuskRate * Time.DeltaTime;
         Dusk = Dusk < target ? MathF.Min(target, Dusk + step) : MathF.Max(target, Dusk - step);

@@ -27,7 +27,9 @@ public sealed class BridgeChains : Behaviour
     protected override void LateUpdate()
     {
         var deck = Deck;
-        if (deck is null)
+
+        // The chains are lines for the eye; the deck's own collider is what racers stand on.
+        if (deck is null || World.Current is { NothingDraws: true })
         {
             return;
         }

@@ -27,7 +27,9 @@ public sealed class GroundShadow : Behaviour
     protected override void LateUpdate()
     {
         var shadow = Shadow;
-        if (shadow is null || shadow.IsDestroyed)
+
+        // A shadow is for the eye alone: no rule reads where it lies or whether it shows.
+        if (shadow is null || shadow.IsDestroyed || World.Current is { NothingDraws: true })
         {
             return;
         }

@@ -14,7 +14,14 @@ public sealed class SkinLink : Behaviour
     public MeshRenderer[] Followers { get; set; } = [];
     #pragma warning restore CA1819
 
-    protected override void LateUpdate() => Apply();
+    // The followers' material is for the eye alone (the skin is read from the body itself).
+    protected override void LateUpdate()
+    {
+        if (World.Current is not { NothingDraws: true })
+        {
+            Apply();
+        }
+    }
 
     protected override void OnEnable() => Apply();
 

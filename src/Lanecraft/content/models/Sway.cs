@@ -24,7 +24,8 @@ public sealed class Sway : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Model is null)
+        // Only the eye sees a sway: no rule reads the rocked model.
+        if (Model is null || World.Current is { NothingDraws: true })
         {
             return;
         }

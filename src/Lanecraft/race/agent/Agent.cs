@@ -221,6 +221,7 @@ public class Agent : SceneBehaviour
         copy.Transform.LocalPosition = Vector3.Zero;
         var tool = copy.GetComponent<Tool>()!;
         tool.Init(ToolUpgradeData[id], ID);
+        AnimController?.UpdatePose();
         SimplePool.Spawn(ContentLibrary.GetTemplate(Cfg.Pool.ChangeToolFx), ToolRoot.Position, Quaternion.Identity, true);
         Tool = tool;
         if (ID == 0)
@@ -288,6 +289,7 @@ public class Agent : SceneBehaviour
         PlayAnim(AgentAnimation.Bow);
         var bridge = (Bridge)MyObstacle!;
         var config = Tool!.MyConfig!;
+        AnimController?.UpdatePose();
         var copy = GameObject.Instantiate(ContentLibrary.GetTemplate(config.Projectile!), ToolRoot.Position, Quaternion.Identity);
         copy.GetComponent<Arrow>()!.Fire(bridge.Goal, bowArrived ??= OnBowArrowArrived);
         if (ID == 0)
@@ -305,6 +307,7 @@ public class Agent : SceneBehaviour
         }
 
         RopeLine.PositionCount = 2;
+        AnimController?.UpdatePose();
         RopeLine.SetPosition(0, ToolRoot.Position);
         RopeLine.SetPosition(1, hole.HangRoot.Position);
     }

@@ -55,6 +55,7 @@ public sealed class Skeleton : Obstacle
 
         Anim?.SetTrigger(ShootTrigger);
         var copy = GameObject.Instantiate(Projectile, BulletPos.Position, Quaternion.Identity);
+        target.AnimController?.UpdatePose();
         copy.GetComponent<Arrow>()!.Fire(target.ToolRoot, arrowArrived ??= OnArrowArrived);
         cooldown = ShotInterval;
         if (target.ID == 0)
