@@ -19,6 +19,11 @@ public sealed class MeasureSession
     private long draws;
     private long vertices;
     private long triangles;
+    private long uiDraws;
+    private long uiVertices;
+    private long uiUploadsAtStart;
+    private long uiTicksAtStart;
+    private long drawBytesAtStart;
 
     public MeasureSession(DesktopHost host, int frames)
     {
@@ -39,6 +44,11 @@ public sealed class MeasureSession
         DrawCallsPerFrame = PerFrame(draws),
         VerticesPerFrame = PerFrame(vertices),
         TrianglesPerFrame = PerFrame(triangles),
+        UIDrawCallsPerFrame = PerFrame(uiDraws),
+        UIVerticesPerFrame = PerFrame(uiVertices),
+        UIUploadShare = PerFrame(host.Renderer.UI.Uploads - uiUploadsAtStart),
+        UIMsPerFrame = PerFrame(host.Renderer.UITicks - uiTicksAtStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
+        DrawAllocBytesPerFrame = PerFrame(host.Renderer.DrawAllocatedBytes - drawBytesAtStart),
     };
 
     private double PerFrame(long total) => meter.Count > 0 ? total / (double)meter.Count : 0;
@@ -50,6 +60,9 @@ public sealed class MeasureSession
             if (GameIsUp())
             {
                 meter.MarkStart();
+                uiUploadsAtStart = host.Renderer.UI.Uploads;
+                uiTicksAtStart = host.Renderer.UITicks;
+                drawBytesAtStart = host.Renderer.DrawAllocatedBytes;
             }
 
             return;
@@ -59,6 +72,8 @@ public sealed class MeasureSession
         draws += host.Renderer.Scene.LastDrawCount;
         vertices += host.Renderer.Scene.LastVertexCount;
         triangles += host.Renderer.Scene.LastTriangleCount;
+        uiDraws += host.Renderer.UI.LastDrawCount;
+        uiVertices += host.Renderer.UI.LastVertexCount;
         if (meter.Full)
         {
             host.RequestClose();

@@ -8,19 +8,108 @@ namespace Lanecraft.Desktop.Rendering.UI;
 /// <summary>The drawing of image shapes in window pixels: rounded rects, radial fills and nine-slices.</summary>
 internal static class ImageShapes
 {
-    public static void DrawRounded(Rect rect, float radius, RColor color)
+    // raylib's tolerance for how far a corner's chords may stray from its arc, in pixels.
+    private const float ArcError = 0.5f;
+
+    public static void DrawRounded(UIBatch batch, Rect rect, float radius, RColor color)
     {
-        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         float shortest = MathF.Min(rect.Width, rect.Height);
         if (radius < 0.5f || shortest <= 1f)
         {
-            Raylib.DrawRectangleRec(r, color);
+            batch.Rect(rect.X, rect.Y, rect.Width, rect.Height, color);
             return;
         }
 
-        // Raylib measures roundness against the shorter side; zero segments lets it pick enough for the radius.
+        // Roundness is measured against the shorter side, as raylib's rounded rects take it.
         float roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        Raylib.DrawRectangleRounded(r, roundness, 0, color);
+        if (roundness <= 0f)
+        {
+            batch.Rect(rect.X, rect.Y, rect.Width, rect.Height, color);
+            return;
+        }
+
+        RoundedRect(batch, rect, roundness, color);
+    }
+
+    /// <summary>
+    /// The rounded rect raylib draws for a roundness and its own choice of segments: a fan at each
+    /// corner with as many chords as keep within half a pixel of the arc, the same corners at the same
+    /// angles, and five rects between them, so the picture is the one raylib gave.
+    /// </summary>
+    public static void RoundedRect(UIBatch batch, Rect rect, float roundness, RColor color)
+    {
+        float r = rect.Width > rect.Height ? rect.Height * roundness / 2f : rect.Width * roundness / 2f;
+        if (r <= 0f)
+        {
+            return;
+        }
+
+        float th = MathF.Acos((2f * MathF.Pow(1f - (ArcError / r), 2f)) - 1f);
+        int segments = (int)(MathF.Ceiling(2f * MathF.PI / th) / 4f);
+        if (segments <= 0)
+        {
+            segments = 4;
+        }
+
+        float step = 90f / segments;
+        float x = rect.X;
+        float y = rect.Y;
+        float right = rect.X + rect.Width;
+        float bottom = rect.Y + rect.Height;
+        var p0 = new Vector2(x + r, y);
+        var p1 = new Vector2(right - r, y);
+        var p2 = new Vector2(right, y + r);
+        var p3 = new Vector2(right, bottom - r);
+        var p4 = new Vector2(right - r, bottom);
+        var p5 = new Vector2(x + r, bottom);
+        var p6 = new Vector2(x, bottom - r);
+        var p7 = new Vector2(x, y + r);
+        var p8 = new Vector2(x + r, y + r);
+        var p9 = new Vector2(right - r, y + r);
+        var p10 = new Vector2(right - r, bottom - r);
+        var p11 = new Vector2(x + r, bottom - r);
+
+        batch.Use(0);
+        Corner(batch, p8, 180f, step, segments, r, color);
+        Corner(batch, p9, 270f, step, segments, r, color);
+        Corner(batch, p10, 0f, step, segments, r, color);
+        Corner(batch, p11, 90f, step, segments, r, color);
+        Quad(batch, p0, p8, p9, p1, color);
+        Quad(batch, p9, p2, p3, p10, color);
+        Quad(batch, p11, p10, p4, p5, color);
+        Quad(batch, p7, p6, p11, p8, color);
+        Quad(batch, p8, p11, p10, p9, color);
+    }
+
+    private static void Corner(UIBatch batch, Vector2 centre, float angle, float step, int segments, float r, RColor color)
+    {
+        // Angles advance two chords at a time, and the points are worked out as raylib works them, in
+        // single precision, so every chord ends where raylib's does.
+        const float degToRad = MathF.PI / 180f;
+        Vector2 uv = Vector2.Zero;
+        for (int i = 0; i < segments / 2; i++)
+        {
+            var a0 = new Vector2(centre.X + (MathF.Cos(degToRad * angle) * r), centre.Y + (MathF.Sin(degToRad * angle) * r));
+            var a1 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + step)) * r), centre.Y + (MathF.Sin(degToRad * (angle + step)) * r));
+            var a2 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + (step * 2f))) * r), centre.Y + (MathF.Sin(degToRad * (angle + (step * 2f))) * r));
+            batch.Triangle(centre, a2, a1, uv, uv, uv, color);
+            batch.Triangle(centre, a1, a0, uv, uv, uv, color);
+            angle += step * 2f;
+        }
+
+        if (segments % 2 == 1)
+        {
+            var a0 = new Vector2(centre.X + (MathF.Cos(degToRad * angle) * r), centre.Y + (MathF.Sin(degToRad * angle) * r));
+            var a1 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + step)) * r), centre.Y + (MathF.Sin(degToRad * (angle + step)) * r));
+            batch.Triangle(centre, a1, a0, uv, uv, uv, color);
+        }
+    }
+
+    private static void Quad(UIBatch batch, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    {
+        Vector2 uv = Vector2.Zero;
+        batch.Triangle(a, b, c, uv, uv, uv, color);
+        batch.Triangle(a, c, d, uv, uv, uv, color);
     }
 
     /// <summary>
@@ -28,7 +117,7 @@ internal static class ImageShapes
     /// 3 left) and sweeps <paramref name="amount"/> of a turn. The rect's corners are added to the fan
     /// so its outline follows the rect exactly.
     /// </summary>
-    public static void DrawRadial(Rect rect, float amount, int origin, bool clockwise, SpriteTexture? texture, RColor color)
+    public static void DrawRadial(UIBatch batch, Rect rect, float amount, int origin, bool clockwise, SpriteTexture? texture, RColor color)
     {
         if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -53,9 +142,7 @@ internal static class ImageShapes
         float texWidth = texture is null ? 1f : Math.Max(1, texture.Texture.Width);
         float texHeight = texture is null ? 1f : Math.Max(1, texture.Texture.Height);
 
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        batch.Use(textureId);
 
         Vector2 previous = OnEdge(centre, half, start);
         float previousAngle = start;
@@ -68,7 +155,7 @@ internal static class ImageShapes
         {
             float next = NextCorner(previousAngle, end, clockwise, corners);
             Vector2 point = OnEdge(centre, half, next);
-            Triangle(centre, previous, point, rect, source, texWidth, texHeight);
+            batch.Triangle(centre, previous, point, Uv(centre, rect, source, texWidth, texHeight), Uv(previous, rect, source, texWidth, texHeight), Uv(point, rect, source, texWidth, texHeight), color);
             previous = point;
             previousAngle = next;
             if (next == end)
@@ -77,12 +164,10 @@ internal static class ImageShapes
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Nine-slice: corners keep their size (scaled to the canvas), edges stretch one way, the middle both.</summary>
-    public static void DrawNineSlice(Rect rect, SpriteTexture texture, Vector4 destBorder, Vector4 sourceBorder, RColor color)
+    public static void DrawNineSlice(UIBatch batch, Rect rect, SpriteTexture texture, Vector4 destBorder, Vector4 sourceBorder, RColor color)
     {
         // Borders are left, bottom, right, top; they shrink together if the rect is smaller than they are.
         float left = destBorder.X;
@@ -113,7 +198,7 @@ internal static class ImageShapes
                 }
 
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(texture.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
+                batch.Quad(texture.Texture, src, new Rectangle(dx[col], dy[row], w, h), color);
             }
         }
     }
@@ -156,26 +241,10 @@ internal static class ImageShapes
         return centre + (d * MathF.Min(kx, ky));
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rect rect, Rectangle source, float texWidth, float texHeight)
-    {
-        // Raylib keeps back-face culling on for 2D; its front faces wind counter-clockwise on screen.
-        Vector2 ab = b - a;
-        Vector2 ac = c - a;
-        if ((ab.X * ac.Y) - (ab.Y * ac.X) > 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        Corner(a, rect, source, texWidth, texHeight);
-        Corner(b, rect, source, texWidth, texHeight);
-        Corner(c, rect, source, texWidth, texHeight);
-    }
-
-    private static void Corner(Vector2 p, Rect rect, Rectangle source, float texWidth, float texHeight)
+    private static Vector2 Uv(Vector2 p, Rect rect, Rectangle source, float texWidth, float texHeight)
     {
         float u = (p.X - rect.X) / rect.Width;
         float v = (p.Y - rect.Y) / rect.Height;
-        Rlgl.TexCoord2f((source.X + (u * source.Width)) / texWidth, (source.Y + (v * source.Height)) / texHeight);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new Vector2((source.X + (u * source.Width)) / texWidth, (source.Y + (v * source.Height)) / texHeight);
     }
 }
