@@ -69,24 +69,23 @@ internal static class ImageShapes
         var p10 = new Vector2(right - r, bottom - r);
         var p11 = new Vector2(x + r, bottom - r);
 
-        batch.Use(0);
-        Corner(batch, p8, 180f, step, segments, r, color);
-        Corner(batch, p9, 270f, step, segments, r, color);
-        Corner(batch, p10, 0f, step, segments, r, color);
-        Corner(batch, p11, 90f, step, segments, r, color);
-        Quad(batch, p0, p8, p9, p1, color);
-        Quad(batch, p9, p2, p3, p10, color);
-        Quad(batch, p11, p10, p4, p5, color);
-        Quad(batch, p7, p6, p11, p8, color);
-        Quad(batch, p8, p11, p10, p9, color);
+        Vector2 uv = batch.UseWhite();
+        Corner(batch, p8, 180f, step, segments, r, uv, color);
+        Corner(batch, p9, 270f, step, segments, r, uv, color);
+        Corner(batch, p10, 0f, step, segments, r, uv, color);
+        Corner(batch, p11, 90f, step, segments, r, uv, color);
+        Quad(batch, p0, p8, p9, p1, uv, color);
+        Quad(batch, p9, p2, p3, p10, uv, color);
+        Quad(batch, p11, p10, p4, p5, uv, color);
+        Quad(batch, p7, p6, p11, p8, uv, color);
+        Quad(batch, p8, p11, p10, p9, uv, color);
     }
 
-    private static void Corner(UIBatch batch, Vector2 centre, float angle, float step, int segments, float r, RColor color)
+    private static void Corner(UIBatch batch, Vector2 centre, float angle, float step, int segments, float r, Vector2 uv, RColor color)
     {
         // Angles advance two chords at a time, and the points are worked out as raylib works them, in
         // single precision, so every chord ends where raylib's does.
         const float degToRad = MathF.PI / 180f;
-        Vector2 uv = Vector2.Zero;
         for (int i = 0; i < segments / 2; i++)
         {
             var a0 = new Vector2(centre.X + (MathF.Cos(degToRad * angle) * r), centre.Y + (MathF.Sin(degToRad * angle) * r));
@@ -105,9 +104,8 @@ internal static class ImageShapes
         }
     }
 
-    private static void Quad(UIBatch batch, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    private static void Quad(UIBatch batch, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uv, RColor color)
     {
-        Vector2 uv = Vector2.Zero;
         batch.Triangle(a, b, c, uv, uv, uv, color);
         batch.Triangle(a, c, d, uv, uv, uv, color);
     }
@@ -137,12 +135,19 @@ internal static class ImageShapes
         };
         float sweep = Math.Clamp(amount, 0f, 1f) * MathF.Tau * (clockwise ? 1f : -1f);
 
-        uint textureId = texture?.Texture.Id ?? Rlgl.GetTextureIdDefault();
-        Rectangle source = texture?.Source ?? new Rectangle(0, 0, 1, 1);
+        // A plain pie is painted from a white texel, a textured one maps its texture onto the rect.
+        Rectangle source = texture?.Source ?? default;
         float texWidth = texture is null ? 1f : Math.Max(1, texture.Texture.Width);
         float texHeight = texture is null ? 1f : Math.Max(1, texture.Texture.Height);
-
-        batch.Use(textureId);
+        Vector2 white = Vector2.Zero;
+        if (texture is null)
+        {
+            white = batch.UseWhite();
+        }
+        else
+        {
+            batch.Use(texture.Texture.Id);
+        }
 
         Vector2 previous = OnEdge(centre, half, start);
         float previousAngle = start;
@@ -155,7 +160,15 @@ internal static class ImageShapes
         {
             float next = NextCorner(previousAngle, end, clockwise, corners);
             Vector2 point = OnEdge(centre, half, next);
-            batch.Triangle(centre, previous, point, Uv(centre, rect, source, texWidth, texHeight), Uv(previous, rect, source, texWidth, texHeight), Uv(point, rect, source, texWidth, texHeight), color);
+            if (texture is null)
+            {
+                batch.Triangle(centre, previous, point, white, white, white, color);
+            }
+            else
+            {
+                batch.Triangle(centre, previous, point, Uv(centre, rect, source, texWidth, texHeight), Uv(previous, rect, source, texWidth, texHeight), Uv(point, rect, source, texWidth, texHeight), color);
+            }
+
             previous = point;
             previousAngle = next;
             if (next == end)
@@ -163,7 +176,6 @@ internal static class ImageShapes
                 break;
             }
         }
-
     }
 
     /// <summary>Nine-slice: corners keep their size (scaled to the canvas), edges stretch one way, the middle both.</summary>

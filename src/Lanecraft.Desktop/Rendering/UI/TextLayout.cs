@@ -103,7 +103,7 @@ public sealed class TextLayout
         }
 
         BreakLines();
-        Place(regularFont, boldFont);
+        Place(regularFont, boldFont, fonts);
     }
 
     private static unsafe float Advance(Font font, int index)
@@ -248,7 +248,7 @@ public sealed class TextLayout
         return w;
     }
 
-    private unsafe void Place(Font regularFont, Font boldFont)
+    private unsafe void Place(Font regularFont, Font boldFont, FontLibrary fonts)
     {
         float lineStep = pixelSize * LineSpacing;
         float blockHeight = pixelSize + ((lines.Count - 1) * lineStep);
@@ -285,7 +285,8 @@ public sealed class TextLayout
                         y + ((info.OffsetY - pad) * scale),
                         source.Width * scale,
                         source.Height * scale);
-                    glyphs.Add(new PlacedGlyph(font.Texture, source, dest, c.Style));
+                    fonts.GlyphSource(font, c.GlyphIndex, source, out Texture2D texture, out Rectangle from);
+                    glyphs.Add(new PlacedGlyph(texture, from, dest, c.Style));
                 }
 
                 x += c.Advance;

@@ -34,6 +34,7 @@ internal sealed class UIBatch : IDisposable
     private int vertexCount;
     private int uploadedCount = -1;
     private int drawCount;
+    private IReadOnlyList<uint> pages = [];
     private uint currentTexture;
     private uint vao;
     private uint vbo;
@@ -95,8 +96,33 @@ internal sealed class UIBatch : IDisposable
     /// <summary>A plain rect in one colour, as raylib's DrawRectangleRec.</summary>
     public void Rect(float x, float y, float w, float h, RColor color)
     {
+        Vector2 white = UseWhite();
+        Corners(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), white.X, white.X, white.Y, white.Y, color);
+    }
+
+    /// <summary>The glyph pages, whose white blocks plain shapes are painted from.</summary>
+    public void SetPages(IReadOnlyList<uint> textureIds) => pages = textureIds;
+
+    /// <summary>
+    /// Carries on (or starts) a run a plain shape can be painted in, and gives the texture coordinate
+    /// to paint it with: the white block of the glyph page the text is drawn from, so shapes and the
+    /// labels on them share one draw; raylib's plain white texture where there is no page yet.
+    /// </summary>
+    public Vector2 UseWhite()
+    {
+        if (drawCount > 0 && IsPage(currentTexture))
+        {
+            return GlyphPage.WhiteTexel;
+        }
+
+        if (pages.Count > 0)
+        {
+            Use(pages[0]);
+            return GlyphPage.WhiteTexel;
+        }
+
         Use(Rlgl.GetTextureIdDefault());
-        Corners(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), 0f, 1f, 0f, 1f, color);
+        return new Vector2(0.5f, 0.5f);
     }
 
     /// <summary>Starts a run of triangles on a texture (0 for the plain white one).</summary>
@@ -293,6 +319,19 @@ internal sealed class UIBatch : IDisposable
         Put(bottomRight, new Vector2(right, bottom), color);
         Put(topRight, new Vector2(right, top), color);
         draws[drawCount - 1].Count += 6;
+    }
+
+    private bool IsPage(uint texture)
+    {
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (pages[i] == texture)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Reserve(int more)

@@ -62,6 +62,7 @@ public sealed class UIRenderer : IDisposable
         LastItemCount = items.Count;
         scale = Canvas.ScaleFactor;
         batch.Begin();
+        batch.SetPages(fonts.PageTextureIds);
 
         // Only a press still over its button shows as pressed, so sliding off it previews the cancel;
         // a press slid off shows nothing, not even hover.
