@@ -11,7 +11,7 @@ namespace Lanecraft.Desktop.Rendering.UI;
 /// more than the few triangles in it. Glyphs are copied exactly as raylib's font atlas holds them
 /// (grey and alpha, with the atlas's transparent padding around), so they look the same.
 /// </summary>
-internal sealed class GlyphPage : IDisposable
+public sealed class GlyphPage : IDisposable
 {
     public const int Size = 1024;
 

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Lanecraft.Desktop.Rendering.UI;
 
 /// <summary>The drawing of image shapes in window pixels: rounded rects, radial fills and nine-slices.</summary>
-internal static class ImageShapes
+public static class ImageShapes
 {
     // raylib's tolerance for how far a corner's chords may stray from its arc, in pixels.
     private const float ArcError = 0.5f;

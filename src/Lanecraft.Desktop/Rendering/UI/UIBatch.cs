@@ -13,7 +13,7 @@ namespace Lanecraft.Desktop.Rendering.UI;
 /// A buffer of its own also keeps the UI out of rlgl's batch buffer, which the 3D scene writes in the
 /// same frame: a write to a buffer still queued for drawing makes a software driver wait for it.
 /// </summary>
-internal sealed class UIBatch : IDisposable
+public sealed class UIBatch : IDisposable
 {
     // rlgl's shader attribute slots and GL type codes for the default shader.
     private const uint PositionSlot = 0;
