@@ -105,8 +105,8 @@ public sealed class UIBatchTests
             foreach (char c in "Ag€!W")
             {
                 int index = Raylib.GetGlyphIndex(font, c);
-                Rectangle atlasSource = AtlasSource(font, index);
-                fonts.GlyphSource(font, index, atlasSource, out Texture2D texture, out Rectangle source);
+                Rectangle atlasSource = FontLibrary.AtlasSource(font, index);
+                fonts.GlyphSource(bold, size, index, out Texture2D texture, out Rectangle source);
                 Assert.Contains(texture.Id, fonts.PageTextureIds);
                 Assert.Equal((atlasSource.Width, atlasSource.Height), (source.Width, source.Height));
                 Assert.Equal(Texels(font.Texture, atlasSource), Texels(texture, source));
@@ -116,8 +116,8 @@ public sealed class UIBatchTests
         // Asked again, a glyph is not copied twice.
         Font again = fonts.Get(false, 23f);
         int a = Raylib.GetGlyphIndex(again, 'A');
-        fonts.GlyphSource(again, a, AtlasSource(again, a), out _, out Rectangle first);
-        fonts.GlyphSource(again, a, AtlasSource(again, a), out _, out Rectangle second);
+        fonts.GlyphSource(false, 23f, a, out _, out Rectangle first);
+        fonts.GlyphSource(false, 23f, a, out _, out Rectangle second);
         Assert.Equal(first, second);
     }
 
@@ -144,13 +144,6 @@ public sealed class UIBatchTests
     private static IEnumerable<float> EmptyScene(Scene scene)
     {
         yield return 1f;
-    }
-
-    private static unsafe Rectangle AtlasSource(Font font, int index)
-    {
-        Rectangle rec = font.Recs[index];
-        float pad = font.GlyphPadding;
-        return new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
     }
 
     private static unsafe byte[] Texels(Texture2D texture, Rectangle part)

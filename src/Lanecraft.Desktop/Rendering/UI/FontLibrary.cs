@@ -27,8 +27,11 @@ public sealed class FontLibrary : IDisposable
 
     private readonly List<GlyphPage> pages = new(MaxPages);
     private readonly List<uint> pageIds = new(MaxPages);
-    private readonly Dictionary<uint, PagedGlyph[]> placed = new(Sizes.Length * 2);
-    private byte[] scratch = new byte[64 * 64 * 2];
+
+    // Where each glyph of each size and weight is kept, made up front (a few hundred kilobytes) so
+    // that a size first shown in a race allocates nothing; the scratch holds the largest glyph block.
+    private readonly PagedGlyph[][] placed;
+    private byte[] scratch = new byte[256 * 256 * 2];
     private bool disposed;
 
     public FontLibrary(string folder)
@@ -38,6 +41,12 @@ public sealed class FontLibrary : IDisposable
         if (!File.Exists(regularPath) || !File.Exists(boldPath))
         {
             throw new DesktopStartException($"The game's fonts are missing from {folder}; reinstall or rebuild the game.");
+        }
+
+        placed = new PagedGlyph[Sizes.Length * 2][];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            placed[i] = new PagedGlyph[codepoints.Length];
         }
     }
 
@@ -62,7 +71,6 @@ public sealed class FontLibrary : IDisposable
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[slot] = font;
-        placed[font.Texture.Id] = new PagedGlyph[font.GlyphCount];
         return font;
     }
 
@@ -70,14 +78,16 @@ public sealed class FontLibrary : IDisposable
     public IReadOnlyList<uint> PageTextureIds => pageIds;
 
     /// <summary>
-    /// Where to draw glyph <paramref name="index"/> of <paramref name="font"/> from: its block in a
-    /// glyph page (copied there on first use), or <paramref name="atlasSource"/> in the font's own atlas.
+    /// Where to draw glyph <paramref name="index"/> of the font <see cref="Get"/> gives for the weight and
+    /// size from: its block in a glyph page (copied there on first use), or <see cref="AtlasSource"/> in the font's own atlas.
     /// </summary>
-    public unsafe void GlyphSource(Font font, int index, Rectangle atlasSource, out Texture2D texture, out Rectangle source)
+    public unsafe void GlyphSource(bool isBold, float pixelSize, int index, out Texture2D texture, out Rectangle source)
     {
+        Font font = Get(isBold, pixelSize);
         texture = font.Texture;
-        source = atlasSource;
-        if (!placed.TryGetValue(font.Texture.Id, out PagedGlyph[]? glyphs) || index < 0 || index >= glyphs.Length)
+        source = AtlasSource(font, index);
+        PagedGlyph[] glyphs = placed[(isBold ? Sizes.Length : 0) + SlotFor(pixelSize)];
+        if (index < 0 || index >= glyphs.Length || index >= font.GlyphCount)
         {
             return;
         }
@@ -93,6 +103,14 @@ public sealed class FontLibrary : IDisposable
             texture = pages[glyph.Page].Texture;
             source = glyph.Block;
         }
+    }
+
+    /// <summary>A glyph's part of its font's atlas, with the padding raylib leaves round it, so filtering never cuts its edge.</summary>
+    public static unsafe Rectangle AtlasSource(Font font, int index)
+    {
+        Rectangle rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        return new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
     }
 
     public void Dispose()
@@ -112,7 +130,6 @@ public sealed class FontLibrary : IDisposable
 
         pages.Clear();
         pageIds.Clear();
-        placed.Clear();
     }
 
     private PagedGlyph Copy(Raylib_cs.Image glyph, int pad)

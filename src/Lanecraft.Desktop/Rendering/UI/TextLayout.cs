@@ -274,18 +274,17 @@ public sealed class TextLayout
                 LayoutChar c = chars[i];
                 if (c.GlyphIndex >= 0 && c.Codepoint != ' ')
                 {
-                    Font font = styleBold[c.Style] ? boldFont : regularFont;
+                    bool isBold = styleBold[c.Style];
+                    Font font = isBold ? boldFont : regularFont;
                     float scale = pixelSize / font.BaseSize;
                     GlyphInfo info = font.Glyphs[c.GlyphIndex];
-                    Rectangle rec = font.Recs[c.GlyphIndex];
                     float pad = font.GlyphPadding;
-                    var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+                    fonts.GlyphSource(isBold, pixelSize, c.GlyphIndex, out Texture2D texture, out Rectangle from);
                     var dest = new Rectangle(
                         x + ((info.OffsetX - pad) * scale),
                         y + ((info.OffsetY - pad) * scale),
-                        source.Width * scale,
-                        source.Height * scale);
-                    fonts.GlyphSource(font, c.GlyphIndex, source, out Texture2D texture, out Rectangle from);
+                        from.Width * scale,
+                        from.Height * scale);
                     glyphs.Add(new PlacedGlyph(texture, from, dest, c.Style));
                 }
 
