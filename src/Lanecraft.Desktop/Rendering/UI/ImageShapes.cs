@@ -34,7 +34,7 @@ public static class ImageShapes
     /// <summary>
     /// The rounded rect raylib draws for a roundness and its own choice of segments: a fan at each
     /// corner with as many chords as keep within half a pixel of the arc, the same corners at the same
-    /// angles, and five rects between them, so the picture is the one raylib gave.
+    /// angles, and the same area between them, so the picture is the one raylib gave.
     /// </summary>
     public static void RoundedRect(UIBatch batch, Rect rect, float roundness, RColor color)
     {
@@ -74,11 +74,13 @@ public static class ImageShapes
         Corner(batch, p9, 270f, step, segments, r, uv, color);
         Corner(batch, p10, 0f, step, segments, r, uv, color);
         Corner(batch, p11, 90f, step, segments, r, uv, color);
-        Quad(batch, p0, p8, p9, p1, uv, color);
+
+        // Between the corners raylib fills five rects (top, right, bottom, left, middle); the top, middle
+        // and bottom share their straight sides, so one column covers the same pixels with two triangles
+        // where they took six.
+        Quad(batch, p0, p5, p4, p1, uv, color);
         Quad(batch, p9, p2, p3, p10, uv, color);
-        Quad(batch, p11, p10, p4, p5, uv, color);
         Quad(batch, p7, p6, p11, p8, uv, color);
-        Quad(batch, p8, p11, p10, p9, uv, color);
     }
 
     private static void Corner(UIBatch batch, Vector2 centre, float angle, float step, int segments, float r, Vector2 uv, RColor color)
