@@ -121,6 +121,50 @@ public sealed class UIBatchTests
         Assert.Equal(first, second);
     }
 
+    [DisplayTheory]
+    [InlineData(30, 40)]
+    [InlineData(100, 160)]
+    [InlineData(1000, 20)]
+    [InlineData(1100, 10)]
+    public void A_page_packs_glyph_blocks_apart_inside_it_until_it_is_full(int width, int height)
+    {
+        using var session = new WindowSession(EmptyScene);
+        session.Steps(1);
+        using var page = new GlyphPage();
+        Raylib_cs.Image glyph = Raylib.GenImageColor(width, height, RColor.White);
+        Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedGrayscale);
+        var blocks = new List<Rectangle>();
+        try
+        {
+            var scratch = new byte[(width + 8) * (height + 8) * 2];
+            while (blocks.Count < 10_000 && page.TryAdd(glyph, 4, scratch, out Rectangle block))
+            {
+                blocks.Add(block);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(glyph);
+        }
+
+        int fit = (GlyphPage.Size / (width + 9)) * (GlyphPage.Size / (height + 9));
+        Assert.InRange(blocks.Count, Math.Max(0, fit - (GlyphPage.Size / (width + 9))), fit);
+        Assert.Equal(blocks.Count, page.GlyphCount);
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            Rectangle r = blocks[i];
+            Assert.Equal((width + 8f, height + 8f), (r.Width, r.Height));
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width < GlyphPage.Size && r.Y + r.Height < GlyphPage.Size, $"block {r} leaves the page");
+            Assert.False(r.X < 4 && r.Y < 4, $"block {r} covers the white block");
+            for (int j = 0; j < i; j++)
+            {
+                Rectangle o = blocks[j];
+                bool apart = r.X >= o.X + o.Width + 1 || o.X >= r.X + r.Width + 1 || r.Y >= o.Y + o.Height + 1 || o.Y >= r.Y + r.Height + 1;
+                Assert.True(apart, $"blocks {o} and {r} touch");
+            }
+        }
+    }
+
     [DisplayFact]
     public void A_screen_standing_still_uploads_nothing_and_draws_its_panel_and_text_in_one_draw()
     {
