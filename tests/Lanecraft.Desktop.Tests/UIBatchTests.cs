@@ -34,6 +34,16 @@ public sealed class UIBatchTests
         (new Rect(120, 700, 50, 30), 0.2f, new RColor(200, 0, 0, 255)),
     ];
 
+    // Shapes under an opaque face drawn straight after: a button's rim, a translucent pill under a
+    // plain square, a badge whose dot reaches past it, a plain bar under a rounded fill.
+    private static readonly (Rect Under, float UnderRadius, RColor UnderColor, Rect Face, float FaceRadius, RColor FaceColor)[] Stacks =
+    [
+        (new Rect(30, 776, 150, 60), 18f, new RColor(31, 127, 163, 255), new Rect(33, 778, 144, 52), 16f, new RColor(76, 201, 240, 255)),
+        (new Rect(200, 770, 120, 70), 35f, new RColor(43, 45, 66, 179), new Rect(220.5f, 780.5f, 60, 50), 0f, new RColor(255, 184, 0, 255)),
+        (new Rect(360, 770, 32, 32), 16f, new RColor(255, 255, 255, 255), new Rect(370.5f, 780.5f, 40, 27), 13.5f, new RColor(239, 71, 111, 255)),
+        (new Rect(420, 850, 100, 26), 0f, new RColor(43, 45, 66, 255), new Rect(423, 853, 60.3f, 20), 10f, new RColor(255, 184, 0, 255)),
+    ];
+
     [DisplayTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -56,19 +66,15 @@ public sealed class UIBatchTests
         {
             foreach (var (rect, radius, color) in Shapes)
             {
-                var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                float shortest = MathF.Min(rect.Width, rect.Height);
-                if (radius < 0.5f || shortest <= 1f)
-                {
-                    Raylib.DrawRectangleRec(r, color);
-                }
-                else
-                {
-                    Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, color);
-                }
+                RaylibRounded(rect, radius, color);
             }
 
             Raylib.DrawTexturePro(font.Texture, atlasPart, quadDest, default, 0f, new RColor(255, 210, 63, 230));
+            foreach (var (under, underRadius, underColor, face, faceRadius, faceColor) in Stacks)
+            {
+                RaylibRounded(under, underRadius, underColor);
+                RaylibRounded(face, faceRadius, faceColor);
+            }
         });
         byte[] batched = Frame(() =>
         {
@@ -79,10 +85,18 @@ public sealed class UIBatchTests
             }
 
             batch.Quad(font.Texture, atlasPart, quadDest, new RColor(255, 210, 63, 230));
+
+            // What an opaque face covers of the shape under it is left out of that shape.
+            foreach (var (under, underRadius, underColor, face, faceRadius, faceColor) in Stacks)
+            {
+                ImageShapes.DrawRounded(batch, under, underRadius, underColor, ImageShapes.SolidPart(face, faceRadius));
+                ImageShapes.DrawRounded(batch, face, faceRadius, faceColor);
+            }
+
             batch.Flush();
         });
 
-        Assert.Equal(2, batch.LastDrawCount);
+        Assert.Equal(3, batch.LastDrawCount);
         int differing = 0;
         for (int i = 0; i < raylib.Length; i++)
         {
@@ -183,6 +197,20 @@ public sealed class UIBatchTests
         session.Steps(10);
         Assert.Equal(uploads + 1, ui.Uploads);
         Assert.Equal(1, ui.LastDrawCount);
+    }
+
+    private static void RaylibRounded(Rect rect, float radius, RColor color)
+    {
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius < 0.5f || shortest <= 1f)
+        {
+            Raylib.DrawRectangleRec(r, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, color);
+        }
     }
 
     private static IEnumerable<float> EmptyScene(Scene scene)
