@@ -7,8 +7,8 @@ namespace Lanecraft.Desktop.Rendering.UI;
 /// One texture that the glyphs a screen actually shows are copied into, from every size and weight,
 /// with a white block the UI's plain shapes are painted from. Text in several sizes and the panels
 /// around it then share one texture, so the UI draws in one run instead of one per label and shape:
-/// on a software renderer every switch of texture is a draw of its own, and each costs the driver
-/// more than the few triangles in it. Glyphs are copied exactly as raylib's font atlas holds them
+/// every switch of texture is a draw of its own, and on a software renderer each costs the main
+/// thread the driver's checks of the whole pipeline. Glyphs are copied exactly as raylib's font atlas holds them
 /// (grey and alpha, with the atlas's transparent padding around), so they look the same.
 /// </summary>
 public sealed class GlyphPage : IDisposable

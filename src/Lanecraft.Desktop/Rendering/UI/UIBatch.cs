@@ -9,9 +9,8 @@ namespace Lanecraft.Desktop.Rendering.UI;
 /// The UI's geometry for one frame, kept in a vertex buffer of its own and drawn in one draw per run
 /// of pieces that share a texture. The frame's triangles are written here on the CPU (the same corners
 /// raylib's quads and shapes would give), compared with what the buffer already holds and uploaded
-/// only when they differ, so a screen that stands still hands the driver nothing but its few draws.
-/// A buffer of its own also keeps the UI out of rlgl's batch buffer, which the 3D scene writes in the
-/// same frame: a write to a buffer still queued for drawing makes a software driver wait for it.
+/// only when they differ, so a screen that stands still hands the driver nothing but its few draws,
+/// and the main thread makes none of raylib's calls a corner.
 /// </summary>
 public sealed class UIBatch : IDisposable
 {
