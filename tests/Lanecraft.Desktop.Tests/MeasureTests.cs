@@ -39,6 +39,15 @@ public sealed class MeasureTests(ITestOutputHelper output)
         Assert.True(game.CpuMsPerFrame > 0 && bare.CpuMsPerFrame > 0, $"CPU a frame: game {game.CpuMsPerFrame} ms, bare {bare.CpuMsPerFrame} ms");
         Assert.Equal(0, bare.VerticesPerFrame);
 
+        // The race's UI: its panels and labels in a few draws (runs broken only by the icons' texture),
+        // its moving bar uploaded again, its time on the main thread and the drawing's allocation reported.
+        Assert.InRange(game.UIDrawCallsPerFrame, 1, 8);
+        Assert.True(game.UIVerticesPerFrame > 300, $"{game.UIVerticesPerFrame} UI vertices a frame");
+        Assert.InRange(game.UIUploadShare, 0.5, 1);
+        Assert.True(game.UIMsPerFrame > 0 && game.UIMsPerFrame < game.MeanFrameMs, $"UI {game.UIMsPerFrame} ms of a {game.MeanFrameMs} ms frame");
+        Assert.InRange(game.DrawAllocBytesPerFrame, 0, game.AllocBytesPerFrame + 1);
+        Assert.Equal(0, bare.UIDrawCallsPerFrame);
+
         // Like with like: both windows on the same renderer with the same anti-aliasing.
         Assert.False(string.IsNullOrEmpty(game.Renderer));
         Assert.Equal((game.Renderer, game.Multisampled), (bare.Renderer, bare.Multisampled));

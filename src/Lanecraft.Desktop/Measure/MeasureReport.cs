@@ -22,6 +22,21 @@ public sealed record MeasureReport(
     bool Multisampled = false,
     double SceneMsPerFrame = 0)
 {
+    /// <summary>Draw calls the UI took a frame.</summary>
+    public double UIDrawCallsPerFrame { get; init; }
+
+    /// <summary>Vertices the UI drew a frame (three a triangle).</summary>
+    public double UIVerticesPerFrame { get; init; }
+
+    /// <summary>The share of frames whose UI geometry changed and was handed to the driver again.</summary>
+    public double UIUploadShare { get; init; }
+
+    /// <summary>The main thread's time a frame in the UI: walking the canvases, building and handing over its geometry.</summary>
+    public double UIMsPerFrame { get; init; }
+
+    /// <summary>Managed bytes the drawing (scene and UI) allocated a frame.</summary>
+    public double DrawAllocBytesPerFrame { get; init; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -41,6 +56,11 @@ public sealed record MeasureReport(
             json.WriteNumber("cpu_ms_per_frame", Round(CpuMsPerFrame, 4));
             json.WriteNumber("vertices_per_frame", Round(VerticesPerFrame, 0));
             json.WriteNumber("triangles_per_frame", Round(TrianglesPerFrame, 0));
+            json.WriteNumber("ui_draw_calls_per_frame", Round(UIDrawCallsPerFrame, 1));
+            json.WriteNumber("ui_vertices_per_frame", Round(UIVerticesPerFrame, 0));
+            json.WriteNumber("ui_upload_share", Round(UIUploadShare, 3));
+            json.WriteNumber("ui_ms_per_frame", Round(UIMsPerFrame, 4));
+            json.WriteNumber("draw_alloc_bytes_per_frame", Round(DrawAllocBytesPerFrame, 1));
             json.WriteString("renderer", Renderer);
             json.WriteBoolean("msaa", Multisampled);
             json.WriteNumber("scene_ms_per_frame", Round(SceneMsPerFrame, 4));
@@ -81,7 +101,14 @@ public sealed record MeasureReport(
                 Optional(r, "triangles_per_frame"),
                 r.TryGetProperty("renderer", out JsonElement renderer) ? renderer.GetString() ?? string.Empty : string.Empty,
                 r.TryGetProperty("msaa", out JsonElement msaa) && msaa.GetBoolean(),
-                Optional(r, "scene_ms_per_frame"));
+                Optional(r, "scene_ms_per_frame"))
+            {
+                UIDrawCallsPerFrame = Optional(r, "ui_draw_calls_per_frame"),
+                UIVerticesPerFrame = Optional(r, "ui_vertices_per_frame"),
+                UIUploadShare = Optional(r, "ui_upload_share"),
+                UIMsPerFrame = Optional(r, "ui_ms_per_frame"),
+                DrawAllocBytesPerFrame = Optional(r, "draw_alloc_bytes_per_frame"),
+            };
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -20,6 +20,11 @@ public sealed class MeasureSession
     private long vertices;
     private long triangles;
     private double sceneMs;
+    private long uiDraws;
+    private long uiVertices;
+    private long uiUploadsAtStart;
+    private long uiTicksAtStart;
+    private long drawBytesAtStart;
 
     public MeasureSession(DesktopHost host, int frames)
     {
@@ -41,6 +46,11 @@ public sealed class MeasureSession
         VerticesPerFrame = PerFrame(vertices),
         TrianglesPerFrame = PerFrame(triangles),
         SceneMsPerFrame = meter.Count > 0 ? sceneMs / meter.Count : 0,
+        UIDrawCallsPerFrame = PerFrame(uiDraws),
+        UIVerticesPerFrame = PerFrame(uiVertices),
+        UIUploadShare = PerFrame(host.Renderer.UI.Uploads - uiUploadsAtStart),
+        UIMsPerFrame = PerFrame(host.Renderer.UITicks - uiTicksAtStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
+        DrawAllocBytesPerFrame = PerFrame(host.Renderer.DrawAllocatedBytes - drawBytesAtStart),
     };
 
     private double PerFrame(long total) => meter.Count > 0 ? total / (double)meter.Count : 0;
@@ -52,6 +62,9 @@ public sealed class MeasureSession
             if (GameIsUp())
             {
                 meter.MarkStart();
+                uiUploadsAtStart = host.Renderer.UI.Uploads;
+                uiTicksAtStart = host.Renderer.UITicks;
+                drawBytesAtStart = host.Renderer.DrawAllocatedBytes;
             }
 
             return;
@@ -62,6 +75,8 @@ public sealed class MeasureSession
         vertices += host.Renderer.Scene.LastVertexCount;
         triangles += host.Renderer.Scene.LastTriangleCount;
         sceneMs += host.Renderer.Scene.LastDrawMilliseconds;
+        uiDraws += host.Renderer.UI.LastDrawCount;
+        uiVertices += host.Renderer.UI.LastVertexCount;
         if (meter.Full)
         {
             host.RequestClose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Lanecraft.Desktop.Rendering.UI;
 using Lanecraft.Platform;
@@ -48,6 +49,9 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>Bytes the drawing has allocated on this thread so far (steady frames add nothing).</summary>
     public long DrawAllocatedBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks the UI's drawing has taken on this thread so far.</summary>
+    public long UITicks { get; private set; }
 
     public void Draw()
     {
@@ -102,7 +106,9 @@ public sealed class FrameRenderer : IDisposable
                 Scene.Draw(camera, width, height);
             }
 
+            long uiStart = Stopwatch.GetTimestamp();
             UI.Draw();
+            UITicks += Stopwatch.GetTimestamp() - uiStart;
             if (CapturePath is not null)
             {
                 LastCaptureWritten = Capture(CapturePath);

@@ -6,21 +6,180 @@ using RColor = Raylib_cs.Color;
 namespace Lanecraft.Desktop.Rendering.UI;
 
 /// <summary>The drawing of image shapes in window pixels: rounded rects, radial fills and nine-slices.</summary>
-internal static class ImageShapes
+public static class ImageShapes
 {
-    public static void DrawRounded(Rect rect, float radius, RColor color)
+    // raylib's tolerance for how far a corner's chords may stray from its arc, in pixels.
+    private const float ArcError = 0.5f;
+
+    /// <summary>
+    /// A plain or rounded rect in one colour. Pixels inside <paramref name="hidden"/> (left, top, right,
+    /// bottom; all zero for none) are left out when
+    /// an opaque shape drawn straight after covers them all anyway (a button's face over its rim): the
+    /// picture is the same, with fewer pixels filled. The hidden rect must be what <see cref="SolidPart"/>
+    /// gives for that shape, so its edges fall on the same pixels as that shape's own.
+    /// </summary>
+    public static void DrawRounded(UIBatch batch, Rect rect, float radius, RColor color, Vector4 hidden = default)
     {
-        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         float shortest = MathF.Min(rect.Width, rect.Height);
         if (radius < 0.5f || shortest <= 1f)
         {
-            Raylib.DrawRectangleRec(r, color);
+            PlainRect(batch, rect, color, hidden);
             return;
         }
 
-        // Raylib measures roundness against the shorter side; zero segments lets it pick enough for the radius.
+        // Roundness is measured against the shorter side, as raylib's rounded rects take it.
         float roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        Raylib.DrawRectangleRounded(r, roundness, 0, color);
+        if (roundness <= 0f)
+        {
+            PlainRect(batch, rect, color, hidden);
+            return;
+        }
+
+        RoundedRect(batch, rect, roundness, color, hidden);
+    }
+
+    /// <summary>
+    /// The part of a shape <see cref="DrawRounded"/> fills with one axis-aligned quad (the whole of a
+    /// plain rect, the middle column of a rounded one), worked out with the same arithmetic, so that a
+    /// shape under it can leave exactly those pixels out: left, top, right, bottom, all zero when there is none.
+    /// </summary>
+    public static Vector4 SolidPart(Rect rect, float radius)
+    {
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        float roundness = radius < 0.5f || shortest <= 1f ? 0f : Math.Clamp(2f * radius / shortest, 0f, 1f);
+        if (roundness <= 0f)
+        {
+            return new Vector4(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+        }
+
+        float r = rect.Width > rect.Height ? rect.Height * roundness / 2f : rect.Width * roundness / 2f;
+        return r <= 0f ? default : new Vector4(rect.X + r, rect.Y, rect.X + rect.Width - r, rect.Y + rect.Height);
+    }
+
+    private static void PlainRect(UIBatch batch, Rect rect, RColor color, Vector4 hidden)
+    {
+        if (!Overlaps(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, hidden))
+        {
+            batch.Rect(rect.X, rect.Y, rect.Width, rect.Height, color);
+            return;
+        }
+
+        Vector2 uv = batch.UseWhite();
+        Around(batch, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, hidden, uv, color);
+    }
+
+    private static bool Overlaps(float x0, float y0, float x1, float y1, Vector4 hidden) =>
+        hidden.Z > hidden.X && hidden.W > hidden.Y && hidden.X < x1 && hidden.Z > x0 && hidden.Y < y1 && hidden.W > y0;
+
+    // The box less the hidden rect, as up to four boxes: left and right full height, above and below
+    // between them. Every edge is axis-aligned, so the boxes and the hidden rect share their pixels exactly.
+    private static void Around(UIBatch batch, float x0, float y0, float x1, float y1, Vector4 hidden, Vector2 uv, RColor color)
+    {
+        float hx0 = MathF.Max(x0, hidden.X);
+        float hy0 = MathF.Max(y0, hidden.Y);
+        float hx1 = MathF.Min(x1, hidden.Z);
+        float hy1 = MathF.Min(y1, hidden.W);
+        Box(batch, x0, y0, hx0, y1, uv, color);
+        Box(batch, hx1, y0, x1, y1, uv, color);
+        Box(batch, hx0, y0, hx1, hy0, uv, color);
+        Box(batch, hx0, hy1, hx1, y1, uv, color);
+    }
+
+    private static void Box(UIBatch batch, float x0, float y0, float x1, float y1, Vector2 uv, RColor color)
+    {
+        if (x1 > x0 && y1 > y0)
+        {
+            Quad(batch, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), uv, color);
+        }
+    }
+
+    /// <summary>
+    /// The rounded rect raylib draws for a roundness and its own choice of segments: a fan at each
+    /// corner with as many chords as keep within half a pixel of the arc, the same corners at the same
+    /// angles, and the same area between them, so the picture is the one raylib gave.
+    /// </summary>
+    public static void RoundedRect(UIBatch batch, Rect rect, float roundness, RColor color, Vector4 hidden = default)
+    {
+        float r = rect.Width > rect.Height ? rect.Height * roundness / 2f : rect.Width * roundness / 2f;
+        if (r <= 0f)
+        {
+            return;
+        }
+
+        float th = MathF.Acos((2f * MathF.Pow(1f - (ArcError / r), 2f)) - 1f);
+        int segments = (int)(MathF.Ceiling(2f * MathF.PI / th) / 4f);
+        if (segments <= 0)
+        {
+            segments = 4;
+        }
+
+        float step = 90f / segments;
+        float x = rect.X;
+        float y = rect.Y;
+        float right = rect.X + rect.Width;
+        float bottom = rect.Y + rect.Height;
+        var p0 = new Vector2(x + r, y);
+        var p1 = new Vector2(right - r, y);
+        var p2 = new Vector2(right, y + r);
+        var p3 = new Vector2(right, bottom - r);
+        var p4 = new Vector2(right - r, bottom);
+        var p5 = new Vector2(x + r, bottom);
+        var p6 = new Vector2(x, bottom - r);
+        var p7 = new Vector2(x, y + r);
+        var p8 = new Vector2(x + r, y + r);
+        var p9 = new Vector2(right - r, y + r);
+        var p10 = new Vector2(right - r, bottom - r);
+        var p11 = new Vector2(x + r, bottom - r);
+
+        Vector2 uv = batch.UseWhite();
+        Corner(batch, p8, 180f, step, segments, r, uv, color);
+        Corner(batch, p9, 270f, step, segments, r, uv, color);
+        Corner(batch, p10, 0f, step, segments, r, uv, color);
+        Corner(batch, p11, 90f, step, segments, r, uv, color);
+
+        // Between the corners raylib fills five rects (top, right, bottom, left, middle); the top, middle
+        // and bottom share their straight sides, so one column covers the same pixels with two triangles
+        // where they took six.
+        if (Overlaps(p0.X, p0.Y, p4.X, p4.Y, hidden))
+        {
+            Around(batch, p0.X, p0.Y, p4.X, p4.Y, hidden, uv, color);
+        }
+        else
+        {
+            Quad(batch, p0, p5, p4, p1, uv, color);
+        }
+
+        Quad(batch, p9, p2, p3, p10, uv, color);
+        Quad(batch, p7, p6, p11, p8, uv, color);
+    }
+
+    private static void Corner(UIBatch batch, Vector2 centre, float angle, float step, int segments, float r, Vector2 uv, RColor color)
+    {
+        // Angles advance two chords at a time, and the points are worked out as raylib works them, in
+        // single precision, so every chord ends where raylib's does.
+        const float degToRad = MathF.PI / 180f;
+        for (int i = 0; i < segments / 2; i++)
+        {
+            var a0 = new Vector2(centre.X + (MathF.Cos(degToRad * angle) * r), centre.Y + (MathF.Sin(degToRad * angle) * r));
+            var a1 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + step)) * r), centre.Y + (MathF.Sin(degToRad * (angle + step)) * r));
+            var a2 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + (step * 2f))) * r), centre.Y + (MathF.Sin(degToRad * (angle + (step * 2f))) * r));
+            batch.Triangle(centre, a2, a1, uv, uv, uv, color);
+            batch.Triangle(centre, a1, a0, uv, uv, uv, color);
+            angle += step * 2f;
+        }
+
+        if (segments % 2 == 1)
+        {
+            var a0 = new Vector2(centre.X + (MathF.Cos(degToRad * angle) * r), centre.Y + (MathF.Sin(degToRad * angle) * r));
+            var a1 = new Vector2(centre.X + (MathF.Cos(degToRad * (angle + step)) * r), centre.Y + (MathF.Sin(degToRad * (angle + step)) * r));
+            batch.Triangle(centre, a1, a0, uv, uv, uv, color);
+        }
+    }
+
+    private static void Quad(UIBatch batch, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uv, RColor color)
+    {
+        batch.Triangle(a, b, c, uv, uv, uv, color);
+        batch.Triangle(a, c, d, uv, uv, uv, color);
     }
 
     /// <summary>
@@ -28,7 +187,7 @@ internal static class ImageShapes
     /// 3 left) and sweeps <paramref name="amount"/> of a turn. The rect's corners are added to the fan
     /// so its outline follows the rect exactly.
     /// </summary>
-    public static void DrawRadial(Rect rect, float amount, int origin, bool clockwise, SpriteTexture? texture, RColor color)
+    public static void DrawRadial(UIBatch batch, Rect rect, float amount, int origin, bool clockwise, SpriteTexture? texture, RColor color)
     {
         if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -48,14 +207,19 @@ internal static class ImageShapes
         };
         float sweep = Math.Clamp(amount, 0f, 1f) * MathF.Tau * (clockwise ? 1f : -1f);
 
-        uint textureId = texture?.Texture.Id ?? Rlgl.GetTextureIdDefault();
-        Rectangle source = texture?.Source ?? new Rectangle(0, 0, 1, 1);
+        // A plain pie is painted from a white texel, a textured one maps its texture onto the rect.
+        Rectangle source = texture?.Source ?? default;
         float texWidth = texture is null ? 1f : Math.Max(1, texture.Texture.Width);
         float texHeight = texture is null ? 1f : Math.Max(1, texture.Texture.Height);
-
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vector2 white = Vector2.Zero;
+        if (texture is null)
+        {
+            white = batch.UseWhite();
+        }
+        else
+        {
+            batch.Use(texture.Texture.Id);
+        }
 
         Vector2 previous = OnEdge(centre, half, start);
         float previousAngle = start;
@@ -68,7 +232,15 @@ internal static class ImageShapes
         {
             float next = NextCorner(previousAngle, end, clockwise, corners);
             Vector2 point = OnEdge(centre, half, next);
-            Triangle(centre, previous, point, rect, source, texWidth, texHeight);
+            if (texture is null)
+            {
+                batch.Triangle(centre, previous, point, white, white, white, color);
+            }
+            else
+            {
+                batch.Triangle(centre, previous, point, Uv(centre, rect, source, texWidth, texHeight), Uv(previous, rect, source, texWidth, texHeight), Uv(point, rect, source, texWidth, texHeight), color);
+            }
+
             previous = point;
             previousAngle = next;
             if (next == end)
@@ -76,13 +248,10 @@ internal static class ImageShapes
                 break;
             }
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Nine-slice: corners keep their size (scaled to the canvas), edges stretch one way, the middle both.</summary>
-    public static void DrawNineSlice(Rect rect, SpriteTexture texture, Vector4 destBorder, Vector4 sourceBorder, RColor color)
+    public static void DrawNineSlice(UIBatch batch, Rect rect, SpriteTexture texture, Vector4 destBorder, Vector4 sourceBorder, RColor color)
     {
         // Borders are left, bottom, right, top; they shrink together if the rect is smaller than they are.
         float left = destBorder.X;
@@ -113,7 +282,7 @@ internal static class ImageShapes
                 }
 
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(texture.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
+                batch.Quad(texture.Texture, src, new Rectangle(dx[col], dy[row], w, h), color);
             }
         }
     }
@@ -156,26 +325,10 @@ internal static class ImageShapes
         return centre + (d * MathF.Min(kx, ky));
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rect rect, Rectangle source, float texWidth, float texHeight)
-    {
-        // Raylib keeps back-face culling on for 2D; its front faces wind counter-clockwise on screen.
-        Vector2 ab = b - a;
-        Vector2 ac = c - a;
-        if ((ab.X * ac.Y) - (ab.Y * ac.X) > 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        Corner(a, rect, source, texWidth, texHeight);
-        Corner(b, rect, source, texWidth, texHeight);
-        Corner(c, rect, source, texWidth, texHeight);
-    }
-
-    private static void Corner(Vector2 p, Rect rect, Rectangle source, float texWidth, float texHeight)
+    private static Vector2 Uv(Vector2 p, Rect rect, Rectangle source, float texWidth, float texHeight)
     {
         float u = (p.X - rect.X) / rect.Width;
         float v = (p.Y - rect.Y) / rect.Height;
-        Rlgl.TexCoord2f((source.X + (u * source.Width)) / texWidth, (source.Y + (v * source.Height)) / texHeight);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new Vector2((source.X + (u * source.Width)) / texWidth, (source.Y + (v * source.Height)) / texHeight);
     }
 }

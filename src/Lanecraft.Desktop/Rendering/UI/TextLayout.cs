@@ -103,7 +103,7 @@ public sealed class TextLayout
         }
 
         BreakLines();
-        Place(regularFont, boldFont);
+        Place(regularFont, boldFont, fonts);
     }
 
     private static unsafe float Advance(Font font, int index)
@@ -248,7 +248,7 @@ public sealed class TextLayout
         return w;
     }
 
-    private unsafe void Place(Font regularFont, Font boldFont)
+    private unsafe void Place(Font regularFont, Font boldFont, FontLibrary fonts)
     {
         float lineStep = pixelSize * LineSpacing;
         float blockHeight = pixelSize + ((lines.Count - 1) * lineStep);
@@ -274,18 +274,18 @@ public sealed class TextLayout
                 LayoutChar c = chars[i];
                 if (c.GlyphIndex >= 0 && c.Codepoint != ' ')
                 {
-                    Font font = styleBold[c.Style] ? boldFont : regularFont;
+                    bool isBold = styleBold[c.Style];
+                    Font font = isBold ? boldFont : regularFont;
                     float scale = pixelSize / font.BaseSize;
                     GlyphInfo info = font.Glyphs[c.GlyphIndex];
-                    Rectangle rec = font.Recs[c.GlyphIndex];
                     float pad = font.GlyphPadding;
-                    var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+                    fonts.GlyphSource(isBold, pixelSize, c.GlyphIndex, out Texture2D texture, out Rectangle from);
                     var dest = new Rectangle(
                         x + ((info.OffsetX - pad) * scale),
                         y + ((info.OffsetY - pad) * scale),
-                        source.Width * scale,
-                        source.Height * scale);
-                    glyphs.Add(new PlacedGlyph(font.Texture, source, dest, c.Style));
+                        from.Width * scale,
+                        from.Height * scale);
+                    glyphs.Add(new PlacedGlyph(texture, from, dest, c.Style));
                 }
 
                 x += c.Advance;

@@ -24,6 +24,7 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> layouts = new(64);
     private readonly List<Text> pruneScratch = new(16);
     private readonly FontLibrary fonts;
+    private readonly UIBatch batch = new();
     private int framesSincePrune;
     private float scale;
     private Button? activeVisual;
@@ -43,6 +44,15 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Elements drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 
+    /// <summary>Draw calls the last frame's UI took.</summary>
+    public int LastDrawCount => batch.LastDrawCount;
+
+    /// <summary>Vertices the last frame's UI drew (three a triangle).</summary>
+    public int LastVertexCount => batch.LastVertexCount;
+
+    /// <summary>Frames whose UI geometry changed and went to the driver again, since the start.</summary>
+    public long Uploads => batch.Uploads;
+
     /// <summary>Text layouts kept for reuse.</summary>
     public int CachedLayoutCount => layouts.Count;
 
@@ -51,6 +61,8 @@ public sealed class UIRenderer : IDisposable
         UIRaycaster.CollectDrawList(items);
         LastItemCount = items.Count;
         scale = Canvas.ScaleFactor;
+        batch.Begin();
+        batch.SetPages(fonts.PageTextureIds);
 
         // Only a press still over its button shows as pressed, so sliding off it previews the cancel;
         // a press slid off shows nothing, not even hover.
@@ -80,7 +92,7 @@ public sealed class UIRenderer : IDisposable
             switch (item.Element)
             {
                 case Image image:
-                    DrawImage(image, item);
+                    DrawImage(image, item, HiddenUnder(i + 1));
                     break;
                 case Text text:
                     DrawText(text, item);
@@ -89,6 +101,7 @@ public sealed class UIRenderer : IDisposable
         }
 
         items.Clear();
+        batch.Flush();
         PruneLayouts();
     }
 
@@ -101,6 +114,7 @@ public sealed class UIRenderer : IDisposable
 
         disposed = true;
         layouts.Clear();
+        batch.Dispose();
     }
 
     // A button that covers most of the window is a popup's backdrop that closes it on a press
@@ -166,7 +180,32 @@ public sealed class UIRenderer : IDisposable
         return activeScale;
     }
 
-    private void DrawImage(Image image, in UIDrawItem item)
+    // A plain opaque shape drawn straight after another covers the part of it under its own solid
+    // middle: that part need not be filled twice (a button's rim under its face, a badge under its dot).
+    private Vector4 HiddenUnder(int next)
+    {
+        if (next >= items.Count)
+        {
+            return default;
+        }
+
+        UIDrawItem item = items[next];
+        if (item.Alpha <= 0.001f || item.Element is not Image face || face.Type != ImageType.Simple || face.Sprite is not null)
+        {
+            return default;
+        }
+
+        Rect rect = item.ScreenRect;
+        Scaled(face, ref rect);
+        if (rect.Width <= 0f || rect.Height <= 0f || StateColor(face, face.Color, item.Alpha).A != 255)
+        {
+            return default;
+        }
+
+        return ImageShapes.SolidPart(rect, face.CornerRadius * scale);
+    }
+
+    private void DrawImage(Image image, in UIDrawItem item, Vector4 hidden)
     {
         Rect rect = item.ScreenRect;
         Scaled(image, ref rect);
@@ -186,16 +225,16 @@ public sealed class UIRenderer : IDisposable
         switch (image.Type)
         {
             case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
-                ImageShapes.DrawRadial(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, texture, color);
+                ImageShapes.DrawRadial(batch, rect, image.FillAmount, image.FillOrigin, image.FillClockwise, texture, color);
                 break;
             case ImageType.Filled:
-                DrawLinearFill(image, rect, texture, radius, color);
+                DrawLinearFill(batch, image, rect, texture, radius, color);
                 break;
             case ImageType.Sliced when texture is not null && image.Sprite is { } sliced:
-                ImageShapes.DrawNineSlice(rect, texture, sliced.Border * scale, sliced.Border, color);
+                ImageShapes.DrawNineSlice(batch, rect, texture, sliced.Border * scale, sliced.Border, color);
                 break;
             default:
-                DrawWhole(rect, texture, radius, color);
+                DrawWhole(batch, rect, texture, radius, color, hidden);
                 break;
         }
     }
@@ -218,19 +257,19 @@ public sealed class UIRenderer : IDisposable
         return new Rect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
     }
 
-    private static void DrawWhole(Rect rect, SpriteTexture? texture, float radius, RColor color)
+    private static void DrawWhole(UIBatch batch, Rect rect, SpriteTexture? texture, float radius, RColor color, Vector4 hidden)
     {
         if (texture is not null)
         {
-            Raylib.DrawTexturePro(texture.Texture, texture.Source, ToRectangle(rect), Vector2.Zero, 0f, color);
+            batch.Quad(texture.Texture, texture.Source, ToRectangle(rect), color);
         }
         else
         {
-            ImageShapes.DrawRounded(rect, radius, color);
+            ImageShapes.DrawRounded(batch, rect, radius, color, hidden);
         }
     }
 
-    private static void DrawLinearFill(Image image, Rect rect, SpriteTexture? texture, float radius, RColor color)
+    private static void DrawLinearFill(UIBatch batch, Image image, Rect rect, SpriteTexture? texture, float radius, RColor color)
     {
         float amount = image.FillAmount;
         if (amount <= 0f)
@@ -256,7 +295,7 @@ public sealed class UIRenderer : IDisposable
 
         if (texture is null)
         {
-            ImageShapes.DrawRounded(shown, radius, color);
+            ImageShapes.DrawRounded(batch, shown, radius, color);
             return;
         }
 
@@ -264,7 +303,7 @@ public sealed class UIRenderer : IDisposable
         Rectangle part = horizontal
             ? new Rectangle(fromFar ? src.X + (src.Width * (1f - amount)) : src.X, src.Y, src.Width * amount, src.Height)
             : new Rectangle(src.X, fromFar ? src.Y + (src.Height * (1f - amount)) : src.Y, src.Width, src.Height * amount);
-        Raylib.DrawTexturePro(texture.Texture, part, ToRectangle(shown), Vector2.Zero, 0f, color);
+        batch.Quad(texture.Texture, part, ToRectangle(shown), color);
     }
 
     private void DrawText(Text text, in UIDrawItem item)
@@ -296,7 +335,7 @@ public sealed class UIRenderer : IDisposable
             var tint = new RColor(c.R8, c.G8, c.B8, RaylibConvert.ToByte(c.A * groupAlpha));
             Rectangle d = glyph.Dest;
             var dest = new Rectangle(originX + (d.X * pressScale), originY + (d.Y * pressScale), d.Width * pressScale, d.Height * pressScale);
-            Raylib.DrawTexturePro(glyph.Atlas, glyph.Source, dest, Vector2.Zero, 0f, tint);
+            batch.Quad(glyph.Atlas, glyph.Source, dest, tint);
         }
     }
 
