@@ -310,7 +310,7 @@ public sealed class Transform : Component
         GameObject.OnParentChanged();
 
         // The physics step keeps which ground rides on a body; a new parent may change that.
-        World.Current?.Physics.MembershipChanged();
+        World.Current?.Physics.ParentChanged();
     }
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);

@@ -45,6 +45,10 @@ public sealed class PhysicsWorld
     private GroundEntry[] grounds = new GroundEntry[64];
     private int groundCount;
     private bool groundBoxesTaken;
+
+    // Objects are parented elsewhere far more often than the ground list changes (effects taken
+    // from their pools, tools in hand): a new parent only has the ground's carriers asked again.
+    private bool carriersStale;
     private int[] dynamicAt = new int[16];
     private bool anyRemoved;
     private bool membershipDirty = true;
@@ -79,6 +83,9 @@ public sealed class PhysicsWorld
     /// <summary>A collider or body came or went, was switched on or off, or changed what it is: the step's lists are made again.</summary>
     internal void MembershipChanged() => membershipDirty = true;
 
+    /// <summary>An object was given another parent: the ground a body carries may be other ground now.</summary>
+    internal void ParentChanged() => carriersStale = true;
+
     internal void AddBody(Rigidbody b)
     {
         bodies.Add(b);
@@ -109,6 +116,11 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         RefreshMembership();
+        if (carriersStale)
+        {
+            FindCarriedGround();
+        }
+
         groundBoxesTaken = false;
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
@@ -153,6 +165,7 @@ public sealed class PhysicsWorld
         }
 
         membershipDirty = false;
+        carriersStale = true;
         // Slots past the new count let go of the colliders they held, so a torn-down level is not kept.
         Array.Clear(boxes, 0, liveScratch.Count);
         Array.Clear(grounds, 0, groundCount);
@@ -179,7 +192,7 @@ public sealed class PhysicsWorld
                     Array.Resize(ref grounds, grounds.Length * 2);
                 }
 
-                grounds[groundCount++] = new GroundEntry { Collider = c, Owner = c.GameObject, Carried = CarriedByBody(c.Transform) };
+                grounds[groundCount++] = new GroundEntry { Collider = c, Owner = c.GameObject };
             }
 
             if (at == boxes.Length)
@@ -270,6 +283,16 @@ public sealed class PhysicsWorld
             ref readonly var bounds = ref entry.Collider.CurrentBounds();
             entry.Min = bounds.Min;
             entry.Max = bounds.Max;
+        }
+    }
+
+    private void FindCarriedGround()
+    {
+        carriersStale = false;
+        var ground = grounds;
+        for (var i = 0; i < groundCount; i++)
+        {
+            ground[i].Carried = CarriedByBody(ground[i].Collider.Transform);
         }
     }
 
