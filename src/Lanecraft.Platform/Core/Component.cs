@@ -5,9 +5,15 @@ public abstract class Component
 {
     private GameObject? gameObject;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+    // The object's transform never changes, so each component keeps it: the physics step and the
+    // hook lists read it of every collider and behaviour, every frame.
+    private Transform? transform;
 
-    public Transform Transform => GameObject.Transform;
+    // The throw lives in a helper of its own so the getter stays small enough to be inlined where
+    // it is read (a getter that builds an exception is not), which is in nearly every engine loop.
+    public GameObject GameObject => gameObject ?? ThrowDetached<GameObject>();
+
+    public Transform Transform => transform ?? ThrowDetached<Transform>();
 
     public string Name => GameObject.Name;
 
@@ -24,7 +30,11 @@ public abstract class Component
 
     internal bool IsAttached => gameObject is not null;
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = owner.Transform;
+    }
 
     /// <summary>Engine components register with their system here (colliders, animators, canvases).</summary>
     internal virtual void OnAttached(World world)
@@ -45,6 +55,10 @@ public abstract class Component
         where T : class => GameObject.GetComponentInParent<T>();
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T ThrowDetached<T>() => throw new InvalidOperationException("The component is not attached to an object.");
 
     public override string ToString() => $"{(gameObject is null ? "(detached)" : gameObject.Name)} ({GetType().Name})";
 }

@@ -308,6 +308,9 @@ public sealed class Transform : Component
 
         MarkStale();
         GameObject.OnParentChanged();
+
+        // The physics step keeps which ground rides on a body; a new parent may change that.
+        World.Current?.Physics.ParentChanged();
     }
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);

@@ -29,6 +29,7 @@ public readonly struct Bounds
     public Vector3 Max { get; }
 
     /// <summary>True when the boxes overlap or touch within <paramref name="tolerance"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool Intersects(in Bounds other, float tolerance = 0f)
     {
         var aMin = Min;
@@ -41,6 +42,7 @@ public readonly struct Bounds
     }
 
     /// <summary>True when the boxes overlap on the ground plane (x and z), touching edges excluded.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool OverlapsHorizontally(in Bounds other)
     {
         var aMin = Min;

@@ -23,7 +23,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new(256);
     private readonly List<Rigidbody> bodies = new(16);
     private readonly List<Collider> liveScratch = new(64);
-    private readonly List<Collider> groundScratch = new(64);
     private readonly List<PendingEvent> events = new(16);
     private readonly List<Behaviour> receivers = new(8);
 
@@ -38,6 +37,18 @@ public sealed class PhysicsWorld
     // change between membership refreshes (owner, serial, whether it has a body) is written when
     // the lists are made, the box corners every step. The bodies' places in it, in list order.
     private PairBox[] boxes = new PairBox[64];
+
+    // The live solid ground in list order with each one's object and box, so the ground search
+    // asks no collider for anything: it runs over all of them for every falling body, every step.
+    // A box is taken once a step, before the first search; only ground on or under an object with
+    // a body can move while the bodies do, and that ground's box is asked for at each search.
+    private GroundEntry[] grounds = new GroundEntry[64];
+    private int groundCount;
+    private bool groundBoxesTaken;
+
+    // Objects are parented elsewhere far more often than the ground list changes (effects taken
+    // from their pools, tools in hand): a new parent only has the ground's carriers asked again.
+    private bool carriersStale;
     private int[] dynamicAt = new int[16];
     private bool anyRemoved;
     private bool membershipDirty = true;
@@ -72,6 +83,9 @@ public sealed class PhysicsWorld
     /// <summary>A collider or body came or went, was switched on or off, or changed what it is: the step's lists are made again.</summary>
     internal void MembershipChanged() => membershipDirty = true;
 
+    /// <summary>An object was given another parent: the ground a body carries may be other ground now.</summary>
+    internal void ParentChanged() => carriersStale = true;
+
     internal void AddBody(Rigidbody b)
     {
         bodies.Add(b);
@@ -102,6 +116,12 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         RefreshMembership();
+        if (carriersStale)
+        {
+            FindCarriedGround();
+        }
+
+        groundBoxesTaken = false;
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -145,10 +165,12 @@ public sealed class PhysicsWorld
         }
 
         membershipDirty = false;
+        carriersStale = true;
         // Slots past the new count let go of the colliders they held, so a torn-down level is not kept.
         Array.Clear(boxes, 0, liveScratch.Count);
+        Array.Clear(grounds, 0, groundCount);
         liveScratch.Clear();
-        groundScratch.Clear();
+        groundCount = 0;
         dynamicCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -165,7 +187,12 @@ public sealed class PhysicsWorld
             liveScratch.Add(c);
             if (c.IsGround && !c.IsTrigger)
             {
-                groundScratch.Add(c);
+                if (groundCount == grounds.Length)
+                {
+                    Array.Resize(ref grounds, grounds.Length * 2);
+                }
+
+                grounds[groundCount++] = new GroundEntry { Collider = c, Owner = c.GameObject };
             }
 
             if (at == boxes.Length)
@@ -196,24 +223,41 @@ public sealed class PhysicsWorld
             return;
         }
 
+        if (!groundBoxesTaken)
+        {
+            TakeGroundBoxes();
+        }
+
         ref readonly var bounds = ref own.CurrentBounds();
-        var bottom = bounds.Min.Y;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        var bottom = min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
-        for (var i = 0; i < groundScratch.Count; i++)
+        var ownObject = own.GameObject;
+        var ground = grounds;
+        for (var i = 0; i < groundCount; i++)
         {
-            var g = groundScratch[i];
-            if (g.GameObject == own.GameObject)
+            ref var entry = ref ground[i];
+            if (entry.Owner == ownObject)
             {
                 continue;
             }
 
-            ref readonly var gb = ref g.CurrentBounds();
-            var top = gb.Max.Y;
-            if (top > bestTop && bounds.OverlapsHorizontally(gb) && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
+            if (entry.Carried)
+            {
+                ref readonly var moving = ref entry.Collider.CurrentBounds();
+                entry.Min = moving.Min;
+                entry.Max = moving.Max;
+            }
+
+            // As Bounds.OverlapsHorizontally, on the corners already taken.
+            var top = entry.Max.Y;
+            if (top > bestTop && min.X < entry.Max.X && entry.Min.X < max.X && min.Z < entry.Max.Z && entry.Min.Z < max.Z
+                && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
                 bestTop = top;
-                best = g;
+                best = entry.Collider;
             }
         }
 
@@ -227,6 +271,43 @@ public sealed class PhysicsWorld
         body.Velocity = body.Velocity with { Y = 0f };
         body.IsGrounded = true;
         body.Ground = best;
+    }
+
+    private void TakeGroundBoxes()
+    {
+        groundBoxesTaken = true;
+        var ground = grounds;
+        for (var i = 0; i < groundCount; i++)
+        {
+            ref var entry = ref ground[i];
+            ref readonly var bounds = ref entry.Collider.CurrentBounds();
+            entry.Min = bounds.Min;
+            entry.Max = bounds.Max;
+        }
+    }
+
+    private void FindCarriedGround()
+    {
+        carriersStale = false;
+        var ground = grounds;
+        for (var i = 0; i < groundCount; i++)
+        {
+            ground[i].Carried = CarriedByBody(ground[i].Collider.Transform);
+        }
+    }
+
+    /// <summary>True when the transform or one above it belongs to an object with a body: a body's move moves it.</summary>
+    private static bool CarriedByBody(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void FindPairs()
@@ -384,6 +465,15 @@ public sealed class PhysicsWorld
         public GameObject Owner;
         public Collider Collider;
         public bool Dynamic;
+    }
+
+    private struct GroundEntry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public Collider Collider;
+        public GameObject Owner;
+        public bool Carried;
     }
 
     private readonly record struct PendingEvent(Collider A, Collider B, bool Trigger, Vector3 Point);

@@ -214,6 +214,42 @@ public sealed class PhysicsTests
         Assert.Equal(-9.81f, PhysicsWorld.Gravity.Y);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_rides_ground_carried_by_a_body_that_moved_earlier_in_the_same_step(bool parentedLater)
+    {
+        using var host = new HeadlessHost();
+
+        // Bodies step in the order they were made: one looks for ground before the lift rises,
+        // the rider after it, in the same step.
+        Box("Floor", new Vector3(10f, -0.5f, 0f), new Vector3(4f, 1f, 4f)).IsGround = true;
+        Body("Early", new Vector3(10f, 0.5f, 0f), out _);
+        var lift = new GameObject("Lift").AddComponent<Rigidbody>();
+        lift.UseGravity = false;
+        var deck = Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        deck.IsGround = true;
+        if (!parentedLater)
+        {
+            deck.Transform.SetParent(lift.Transform);
+        }
+
+        var rider = Body("Rider", new Vector3(0f, 0.5f, 0f), out _);
+        host.RunFor(0.5f);
+        Assert.Same(deck, rider.Ground);
+        if (parentedLater)
+        {
+            deck.Transform.SetParent(lift.Transform);
+        }
+
+        lift.Velocity = new Vector3(0f, 1f, 0f);
+        host.RunFor(1f);
+
+        Assert.True(deck.Transform.Position.Y > 0.4f, $"the lift rose only to {deck.Transform.Position.Y}");
+        Assert.True(rider.IsGrounded);
+        Assert.Equal(deck.GetBounds().Max.Y, rider.Transform.Position.Y - 0.5f, 5);
+    }
+
     [Fact]
     public void Steady_fixed_steps_with_resting_bodies_and_ongoing_overlaps_allocate_nothing()
     {
