@@ -437,11 +437,6 @@ public sealed class DesktopHost : IDisposable
     private void MakeWorld(RaylibDisplay display)
     {
         World = new World();
-
-        // A model's geometry is made when its first drawing asks for it, on the cores that build a
-        // scene's new meshes together (see MeshUploads.BuildAhead), not one after the other in the
-        // frame that loads the scene.
-        Platform.Mesh.DeferGeometry = true;
         Display = display;
         Display.TargetFrameRate = DefaultFrameRate;
         Random = new SeededRandom(seed);

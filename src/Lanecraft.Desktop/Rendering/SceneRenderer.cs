@@ -118,7 +118,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         eyeNow = eyePosition;
         view = new ViewVolume(eyePosition, eye.Rotation, (float)(right / near), (float)(top / near), near, far, fogEnd);
         SetFrameLighting(eyePosition);
-        uploads.BuildAhead(world.Rendering.MeshRenderers);
         SortRenderers();
         DrawOpaque();
         DrawLines();
@@ -152,7 +151,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginView(ViewProjection.Orthographic(half, upsideDown, 0.1, depth), eye, Quaternion.Identity);
 
         SetFrame(eye, Vector3.Normalize(new Vector3(0.45f, -0.65f, 0.6f)), new Vector3(1.15f), new Vector3(0.58f), false, Vector3.Zero, 0f, 1f);
-        uploads.BuildAhead(parts, enabledOnly: true);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < parts.Count; i++)

@@ -69,10 +69,9 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// True while meshes that can be made later are left until something reads them: a headless game
-    /// (nothing draws most of them), and the desktop, whose renderer makes a scene's new meshes on
-    /// several cores before their first drawing. False, every mesh is made when asked for. Back to
-    /// false when the host goes.
+    /// True while the host never draws (a headless game): meshes that can be made later are then left
+    /// until something reads them. A drawing host leaves it false, and every mesh is made when asked for,
+    /// where its drawing expects it. Back to false when the host goes.
     /// </summary>
     public static bool DeferGeometry { get; set; }
 

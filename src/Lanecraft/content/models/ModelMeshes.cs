@@ -33,7 +33,7 @@ internal static class ModelMeshes
     private static Mesh Add(string name, Action<ModelBuilder> build, float simplerFrom)
     {
         // Made when first read, with its simpler copy and cells registered then (MeshDetail asks for
-        // the mesh before it answers); unless meshes are left to be made later, it is made here and now.
+        // the mesh before it answers); a drawing host makes it here and now.
         Mesh? mesh = null;
         mesh = new Mesh(name, () => Make(mesh!, name, build, simplerFrom));
         meshes.Add(name, mesh);
