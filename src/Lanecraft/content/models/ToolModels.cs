@@ -18,10 +18,22 @@ internal static class ToolModels
     /// <summary>Builds the tool's parts under <paramref name="parent"/>; returns the renderer that shows the level.</summary>
     public static MeshRenderer Build(TOOLS kind, Transform parent)
     {
-        var name = EnumNames<TOOLS>.NameOf(kind);
+        var (grip, working) = MeshNames(kind);
         var fixedMaterial = kind == TOOLS.BOW ? StringMaterial : HandleMaterial;
-        Part(parent, "Grip", ModelMeshes.Get("Tool." + name + ".Grip", FixedPart(kind)), fixedMaterial);
-        return Part(parent, "Working", ModelMeshes.Get("Tool." + name + ".Working", WorkingPart(kind)), FirstLevelMaterial);
+        Part(parent, "Grip", ModelMeshes.Get(grip, FixedPart(kind)), fixedMaterial);
+        return Part(parent, "Working", ModelMeshes.Get(working, WorkingPart(kind)), FirstLevelMaterial);
+    }
+
+    // A tool is built at every switch in a race: its mesh names are made once, not joined again each time.
+    private static readonly (string Grip, string Working)[] meshNames = [.. Enumerable.Range(0, (int)TOOLS.NONE).Select(static k => JoinedNames((TOOLS)k))];
+
+    private static (string Grip, string Working) MeshNames(TOOLS kind) =>
+        (uint)kind < (uint)meshNames.Length ? meshNames[(int)kind] : JoinedNames(kind);
+
+    private static (string Grip, string Working) JoinedNames(TOOLS kind)
+    {
+        var name = EnumNames<TOOLS>.NameOf(kind);
+        return ("Tool." + name + ".Grip", "Tool." + name + ".Working");
     }
 
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, string material)
