@@ -22,10 +22,6 @@ internal static class ObstacleTemplates
     /// <summary>Seconds the deck takes to come down once hit.</summary>
     public const float BridgeLowerSeconds = 0.35f;
 
-    // Parsed once, not again for every obstacle of every level rebuild.
-    private static readonly Color hitSparkColour = Color.FromHex("#FFF3C4");
-    private static readonly Color chainColour = Color.FromHex("#5A5A60");
-
     private static readonly AnimatorController bridgeAnimation = BuildBridgeAnimation();
     private static readonly AnimatorController skeletonAnimation = BuildSkeletonAnimation();
 
@@ -146,7 +142,7 @@ internal static class ObstacleTemplates
     {
         var line = Prop.Child(parent, name, Vector3.Zero).AddComponent<LineRenderer>();
         line.Width = 0.05f;
-        line.Color = chainColour;
+        line.Color = Color.FromHex("#5A5A60");
         line.PositionCount = 2;
         return line;
     }
@@ -216,7 +212,7 @@ internal static class ObstacleTemplates
         hit.Duration = 0.05f;
         hit.Size = 0.1f;
         hit.Speed = 2f;
-        hit.Color = hitSparkColour;
+        hit.Color = Color.FromHex("#FFF3C4");
         obstacle.fxHit = hit;
         obstacle.fxDestruct = kind is OBSTACLES.TREE or OBSTACLES.MINERAL or OBSTACLES.ZOMBIE or OBSTACLES.SANDUNE
             ? ContentLibrary.GetTemplate(EffectTemplates.BreakOf(kind))

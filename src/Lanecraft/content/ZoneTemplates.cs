@@ -53,20 +53,13 @@ internal static class ZoneTemplates
 
         // Neighbouring lanes with the same cuts share one strip of ground: fewer boxes for the
         // physics to test every step.
-        // Each lane's cuts once: the strip loop compares every lane with its neighbour.
-        var laneCuts = new List<(float From, float To, OBSTACLES Kind)>[TrackLayout.LaneCount];
-        for (int lane = 0; lane < laneCuts.Length; lane++)
-        {
-            laneCuts[lane] = Cuts(config, lane);
-        }
-
         bool anyWater = false;
         int first = 0;
         while (first < TrackLayout.LaneCount)
         {
-            var cuts = laneCuts[first];
+            var cuts = Cuts(config, first);
             int last = first;
-            while (last + 1 < TrackLayout.LaneCount && SameCuts(cuts, laneCuts[last + 1]))
+            while (last + 1 < TrackLayout.LaneCount && SameCuts(cuts, Cuts(config, last + 1)))
             {
                 last++;
             }

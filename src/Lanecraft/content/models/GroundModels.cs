@@ -23,39 +23,6 @@ internal static class GroundModels
         Water,
     }
 
-    // The meshes already handed out, by the exact measures asked for; the names they were made
-    // under round those measures, so two keys can share one mesh, as they did through the names.
-    private static readonly Dictionary<SlabKey, Mesh> slabs = [];
-    private static readonly Dictionary<PitKey, Mesh> pits = [];
-
-    static GroundModels() => PlatformResets.Register(typeof(GroundModels), Forget, nameof(slabs), nameof(pits));
-
-    // Keyed by the floats' bits: 0 and -0 are one float but two names.
-    private readonly record struct SlabKey(Surface Surface, int MinX, int MaxX, int Length, int Thickness)
-    {
-        public SlabKey(Surface surface, float minX, float maxX, float length, float thickness)
-            : this(surface, Bits(minX), Bits(maxX), Bits(length), Bits(thickness))
-        {
-        }
-    }
-
-    private readonly record struct PitKey(int Width, int Length, int Depth)
-    {
-        public PitKey(float width, float length, float depth)
-            : this(Bits(width), Bits(length), Bits(depth))
-        {
-        }
-    }
-
-    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
-
-    // Dropped with the named meshes at a host shutdown, so no key outlives the mesh it found.
-    private static void Forget()
-    {
-        slabs.Clear();
-        pits.Clear();
-    }
-
     private const float LineWidth = 0.1f;
     private const float BorderWidth = 0.22f;
 
@@ -66,22 +33,8 @@ internal static class GroundModels
     /// </summary>
     public static Mesh Slab(float minX, float maxX, float minZ, float maxZ, float thickness, Surface surface)
     {
-        // Every level rebuild asks again for the same few slabs: a hit on the exact measures costs
-        // neither the formatted name nor the builder's closure.
-        var key = new SlabKey(surface, minX, maxX, maxZ - minZ, thickness);
-        if (!slabs.TryGetValue(key, out var mesh))
-        {
-            mesh = NamedSlab(minX, maxX, maxZ - minZ, thickness, surface);
-            slabs.Add(key, mesh);
-        }
-
-        return mesh;
-    }
-
-    private static Mesh NamedSlab(float minX, float maxX, float length, float thickness, Surface surface)
-    {
-        string name = FormattableString.Invariant($"Ground.{surface}.{minX:0.##}.{maxX:0.##}.{length:0.##}.{thickness:0.##}");
-        return ModelMeshes.Get(name, b => BuildSlab(b, minX, maxX, length, thickness, surface));
+        string name = FormattableString.Invariant($"Ground.{surface}.{minX:0.##}.{maxX:0.##}.{maxZ - minZ:0.##}.{thickness:0.##}");
+        return ModelMeshes.Get(name, b => BuildSlab(b, minX, maxX, maxZ - minZ, thickness, surface));
     }
 
     /// <summary>The surface a ground material is drawn with.</summary>
@@ -93,19 +46,7 @@ internal static class GroundModels
     };
 
     /// <summary>The walls of a pit from the ground down to <paramref name="depth"/>, fading into the dark.</summary>
-    public static Mesh PitWalls(float width, float length, float depth)
-    {
-        var key = new PitKey(width, length, depth);
-        if (!pits.TryGetValue(key, out var mesh))
-        {
-            mesh = NamedPitWalls(width, length, depth);
-            pits.Add(key, mesh);
-        }
-
-        return mesh;
-    }
-
-    private static Mesh NamedPitWalls(float width, float length, float depth) =>
+    public static Mesh PitWalls(float width, float length, float depth) =>
         ModelMeshes.Get(FormattableString.Invariant($"Ground.Pit.{width:0.##}.{length:0.##}.{depth:0.##}"), b =>
         {
             var top = Color.FromHex("#7A5436");
