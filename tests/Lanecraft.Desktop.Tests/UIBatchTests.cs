@@ -86,10 +86,10 @@ public sealed class UIBatchTests
 
             batch.Quad(font.Texture, atlasPart, quadDest, new RColor(255, 210, 63, 230));
 
-            // What an opaque face covers of the shape under it is left out of that shape.
+            // A face over the shape under it, as a button's face over its rim.
             foreach (var (under, underRadius, underColor, face, faceRadius, faceColor) in Stacks)
             {
-                ImageShapes.DrawRounded(batch, under, underRadius, underColor, ImageShapes.SolidPart(face, faceRadius));
+                ImageShapes.DrawRounded(batch, under, underRadius, underColor);
                 ImageShapes.DrawRounded(batch, face, faceRadius, faceColor);
             }
 

@@ -11,86 +11,18 @@ public static class ImageShapes
     // raylib's tolerance for how far a corner's chords may stray from its arc, in pixels.
     private const float ArcError = 0.5f;
 
-    /// <summary>
-    /// A plain or rounded rect in one colour. Pixels inside <paramref name="hidden"/> (left, top, right,
-    /// bottom; all zero for none) are left out when
-    /// an opaque shape drawn straight after covers them all anyway (a button's face over its rim): the
-    /// picture is the same, with fewer pixels filled. The hidden rect must be what <see cref="SolidPart"/>
-    /// gives for that shape, so its edges fall on the same pixels as that shape's own.
-    /// </summary>
-    public static void DrawRounded(UIBatch batch, Rect rect, float radius, RColor color, Vector4 hidden = default)
+    /// <summary>A plain or rounded rect in one colour.</summary>
+    public static void DrawRounded(UIBatch batch, Rect rect, float radius, RColor color)
     {
         float shortest = MathF.Min(rect.Width, rect.Height);
         if (radius < 0.5f || shortest <= 1f)
-        {
-            PlainRect(batch, rect, color, hidden);
-            return;
-        }
-
-        // Roundness is measured against the shorter side, as raylib's rounded rects take it.
-        float roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        if (roundness <= 0f)
-        {
-            PlainRect(batch, rect, color, hidden);
-            return;
-        }
-
-        RoundedRect(batch, rect, roundness, color, hidden);
-    }
-
-    /// <summary>
-    /// The part of a shape <see cref="DrawRounded"/> fills with one axis-aligned quad (the whole of a
-    /// plain rect, the middle column of a rounded one), worked out with the same arithmetic, so that a
-    /// shape under it can leave exactly those pixels out: left, top, right, bottom, all zero when there is none.
-    /// </summary>
-    public static Vector4 SolidPart(Rect rect, float radius)
-    {
-        float shortest = MathF.Min(rect.Width, rect.Height);
-        float roundness = radius < 0.5f || shortest <= 1f ? 0f : Math.Clamp(2f * radius / shortest, 0f, 1f);
-        if (roundness <= 0f)
-        {
-            return new Vector4(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
-        }
-
-        float r = rect.Width > rect.Height ? rect.Height * roundness / 2f : rect.Width * roundness / 2f;
-        return r <= 0f ? default : new Vector4(rect.X + r, rect.Y, rect.X + rect.Width - r, rect.Y + rect.Height);
-    }
-
-    private static void PlainRect(UIBatch batch, Rect rect, RColor color, Vector4 hidden)
-    {
-        if (!Overlaps(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, hidden))
         {
             batch.Rect(rect.X, rect.Y, rect.Width, rect.Height, color);
             return;
         }
 
-        Vector2 uv = batch.UseWhite();
-        Around(batch, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, hidden, uv, color);
-    }
-
-    private static bool Overlaps(float x0, float y0, float x1, float y1, Vector4 hidden) =>
-        hidden.Z > hidden.X && hidden.W > hidden.Y && hidden.X < x1 && hidden.Z > x0 && hidden.Y < y1 && hidden.W > y0;
-
-    // The box less the hidden rect, as up to four boxes: left and right full height, above and below
-    // between them. Every edge is axis-aligned, so the boxes and the hidden rect share their pixels exactly.
-    private static void Around(UIBatch batch, float x0, float y0, float x1, float y1, Vector4 hidden, Vector2 uv, RColor color)
-    {
-        float hx0 = MathF.Max(x0, hidden.X);
-        float hy0 = MathF.Max(y0, hidden.Y);
-        float hx1 = MathF.Min(x1, hidden.Z);
-        float hy1 = MathF.Min(y1, hidden.W);
-        Box(batch, x0, y0, hx0, y1, uv, color);
-        Box(batch, hx1, y0, x1, y1, uv, color);
-        Box(batch, hx0, y0, hx1, hy0, uv, color);
-        Box(batch, hx0, hy1, hx1, y1, uv, color);
-    }
-
-    private static void Box(UIBatch batch, float x0, float y0, float x1, float y1, Vector2 uv, RColor color)
-    {
-        if (x1 > x0 && y1 > y0)
-        {
-            Quad(batch, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), uv, color);
-        }
+        // Roundness is measured against the shorter side, as raylib's rounded rects take it.
+        RoundedRect(batch, rect, Math.Clamp(2f * radius / shortest, 0f, 1f), color);
     }
 
     /// <summary>
@@ -98,7 +30,7 @@ public static class ImageShapes
     /// corner with as many chords as keep within half a pixel of the arc, the same corners at the same
     /// angles, and the same area between them, so the picture is the one raylib gave.
     /// </summary>
-    public static void RoundedRect(UIBatch batch, Rect rect, float roundness, RColor color, Vector4 hidden = default)
+    public static void RoundedRect(UIBatch batch, Rect rect, float roundness, RColor color)
     {
         float r = rect.Width > rect.Height ? rect.Height * roundness / 2f : rect.Width * roundness / 2f;
         if (r <= 0f)
@@ -140,15 +72,7 @@ public static class ImageShapes
         // Between the corners raylib fills five rects (top, right, bottom, left, middle); the top, middle
         // and bottom share their straight sides, so one column covers the same pixels with two triangles
         // where they took six.
-        if (Overlaps(p0.X, p0.Y, p4.X, p4.Y, hidden))
-        {
-            Around(batch, p0.X, p0.Y, p4.X, p4.Y, hidden, uv, color);
-        }
-        else
-        {
-            Quad(batch, p0, p5, p4, p1, uv, color);
-        }
-
+        Quad(batch, p0, p5, p4, p1, uv, color);
         Quad(batch, p9, p2, p3, p10, uv, color);
         Quad(batch, p7, p6, p11, p8, uv, color);
     }

@@ -92,7 +92,7 @@ public sealed class UIRenderer : IDisposable
             switch (item.Element)
             {
                 case Image image:
-                    DrawImage(image, item, HiddenUnder(i + 1));
+                    DrawImage(image, item);
                     break;
                 case Text text:
                     DrawText(text, item);
@@ -180,32 +180,7 @@ public sealed class UIRenderer : IDisposable
         return activeScale;
     }
 
-    // A plain opaque shape drawn straight after another covers the part of it under its own solid
-    // middle: that part need not be filled twice (a button's rim under its face, a badge under its dot).
-    private Vector4 HiddenUnder(int next)
-    {
-        if (next >= items.Count)
-        {
-            return default;
-        }
-
-        UIDrawItem item = items[next];
-        if (item.Alpha <= 0.001f || item.Element is not Image face || face.Type != ImageType.Simple || face.Sprite is not null)
-        {
-            return default;
-        }
-
-        Rect rect = item.ScreenRect;
-        Scaled(face, ref rect);
-        if (rect.Width <= 0f || rect.Height <= 0f || StateColor(face, face.Color, item.Alpha).A != 255)
-        {
-            return default;
-        }
-
-        return ImageShapes.SolidPart(rect, face.CornerRadius * scale);
-    }
-
-    private void DrawImage(Image image, in UIDrawItem item, Vector4 hidden)
+    private void DrawImage(Image image, in UIDrawItem item)
     {
         Rect rect = item.ScreenRect;
         Scaled(image, ref rect);
@@ -234,7 +209,7 @@ public sealed class UIRenderer : IDisposable
                 ImageShapes.DrawNineSlice(batch, rect, texture, sliced.Border * scale, sliced.Border, color);
                 break;
             default:
-                DrawWhole(batch, rect, texture, radius, color, hidden);
+                DrawWhole(batch, rect, texture, radius, color);
                 break;
         }
     }
@@ -257,7 +232,7 @@ public sealed class UIRenderer : IDisposable
         return new Rect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
     }
 
-    private static void DrawWhole(UIBatch batch, Rect rect, SpriteTexture? texture, float radius, RColor color, Vector4 hidden)
+    private static void DrawWhole(UIBatch batch, Rect rect, SpriteTexture? texture, float radius, RColor color)
     {
         if (texture is not null)
         {
@@ -265,7 +240,7 @@ public sealed class UIRenderer : IDisposable
         }
         else
         {
-            ImageShapes.DrawRounded(batch, rect, radius, color, hidden);
+            ImageShapes.DrawRounded(batch, rect, radius, color);
         }
     }
 
