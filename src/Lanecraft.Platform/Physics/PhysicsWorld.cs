@@ -229,9 +229,7 @@ public sealed class PhysicsWorld
         }
 
         ref readonly var bounds = ref own.CurrentBounds();
-        var min = bounds.Min;
-        var max = bounds.Max;
-        var bottom = min.Y;
+        var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
         var ownObject = own.GameObject;
@@ -246,14 +244,11 @@ public sealed class PhysicsWorld
 
             if (entry.Carried)
             {
-                ref readonly var moving = ref entry.Collider.CurrentBounds();
-                entry.Min = moving.Min;
-                entry.Max = moving.Max;
+                entry.Box = entry.Collider.CurrentBounds();
             }
 
-            // As Bounds.OverlapsHorizontally, on the corners already taken.
-            var top = entry.Max.Y;
-            if (top > bestTop && min.X < entry.Max.X && entry.Min.X < max.X && min.Z < entry.Max.Z && entry.Min.Z < max.Z
+            var top = entry.Box.Max.Y;
+            if (top > bestTop && bounds.OverlapsHorizontally(entry.Box)
                 && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
             {
                 bestTop = top;
@@ -279,10 +274,7 @@ public sealed class PhysicsWorld
         var ground = grounds;
         for (var i = 0; i < groundCount; i++)
         {
-            ref var entry = ref ground[i];
-            ref readonly var bounds = ref entry.Collider.CurrentBounds();
-            entry.Min = bounds.Min;
-            entry.Max = bounds.Max;
+            ground[i].Box = ground[i].Collider.CurrentBounds();
         }
     }
 
@@ -469,8 +461,7 @@ public sealed class PhysicsWorld
 
     private struct GroundEntry
     {
-        public Vector3 Min;
-        public Vector3 Max;
+        public Bounds Box;
         public Collider Collider;
         public GameObject Owner;
         public bool Carried;
