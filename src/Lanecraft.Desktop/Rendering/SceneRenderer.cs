@@ -456,14 +456,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
 
             float distanceSquared = Vector3.DistanceSquared(centre, eyeNow);
-            bool simpler = MathF.Sqrt(distanceSquared) - radius >= mesh.SimplerFrom;
-            if (simpler && cells[c].SimplerIsEmpty)
+            if (PieceAt(mesh, cells[c], MathF.Sqrt(distanceSquared), radius, out MeshPiece piece))
             {
-                continue;
+                AddOpaque(new OpaqueDraw(r, piece), distanceSquared);
             }
-
-            AddOpaque(new OpaqueDraw(r, simpler ? cells[c].Simpler : cells[c].Mesh), distanceSquared);
         }
+    }
+
+    // What a cell is drawn with from this far: its simpler copy once its nearest side is past the
+    // mesh's distance for that, and nothing (false) where the simpler copy is empty.
+    private static bool PieceAt(UploadedMesh mesh, in MeshCell cell, float distance, float radius, out MeshPiece piece)
+    {
+        bool simpler = distance - radius >= mesh.SimplerFrom;
+        piece = simpler ? cell.Simpler : cell.Mesh;
+        return !simpler || !cell.SimplerIsEmpty;
     }
 
     private void AddOpaque(OpaqueDraw draw, float distanceSquared)
@@ -581,14 +587,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int c = 0; c < cells.Length; c++)
         {
             float distance = Vector3.Distance(Vector3.Transform(cells[c].Centre, toWorld), eyeNow);
-            bool simpler = distance - (cells[c].Radius * scale) >= mesh.SimplerFrom;
-            if (!simpler)
+            if (PieceAt(mesh, cells[c], distance, cells[c].Radius * scale, out MeshPiece piece))
             {
-                Submit(cells[c].Mesh, toWorld);
-            }
-            else if (!cells[c].SimplerIsEmpty)
-            {
-                Submit(cells[c].Simpler, toWorld);
+                Submit(piece, toWorld);
             }
         }
     }
