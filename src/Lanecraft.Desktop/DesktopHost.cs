@@ -63,6 +63,7 @@ public sealed class DesktopHost : IDisposable
     private string? pendingCapture;
     private double nextFrameAt;
     private bool quitDone;
+    private bool cameUp;
     private bool disposed;
 
     public DesktopHost(DesktopHostOptions options)
@@ -327,6 +328,13 @@ public sealed class DesktopHost : IDisposable
         renderer.CapturePath = null;
         Audio.Update();
         StartupTrace.Frame(FramesRun, Raylib.GetFrameTime(), lastDrawSeconds);
+        if (!cameUp && MeasureSession.GameIsUp())
+        {
+            // A start that ends before this compiled too little to be the build's compiler profile.
+            cameUp = true;
+            CompilerProfile.GameRan();
+        }
+
         FramesRun++;
         AfterFrame?.Invoke();
         PaceFrame();

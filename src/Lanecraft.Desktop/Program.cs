@@ -10,6 +10,10 @@ internal static class Program
         // game's boot waits for it, and the command line alone takes a good part of the start.
         if (StartsTheGame(args))
         {
+            // First, so that the configuration's read already finds its methods compiled ahead.
+            // Only the window's starts: a headless job owns its core, and the bare window is the
+            // reference the start is measured against, so both stay as the runtime runs them.
+            CompilerProfile.Start();
             DesktopLauncher.ReadConfigurationAhead();
         }
 
@@ -26,7 +30,9 @@ internal static class Program
             "export-icon",
             "Draw the game's icon from its models and write it as a PNG FILE (lanecraft export-icon --help).",
             tokens => ExportIcon.Run(tokens, Console.Out, Console.Error));
-        return cli.Run(args);
+        int code = cli.Run(args);
+        CompilerProfile.Finish();
+        return code;
     }
 
     // Options only, and none that ends before the game (help, the version) or opens no game (the bare window).
