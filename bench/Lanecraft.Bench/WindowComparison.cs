@@ -11,6 +11,9 @@ namespace Lanecraft.Bench;
 /// (frame time, processor time of all threads, the 3D scene's draws, vertices and triangles);
 /// the medians over the rounds and their ratios to the bare window are printed. Needs a display; under Xvfb give it -noreset, or the server resets
 /// between the windows: xvfb-run -a -s "-screen 0 1280x1024x24 -noreset".
+/// The game's starts are measured as a player's second and later starts are: before the rounds one
+/// demo start (not counted) writes the build's compiler profile into a cache folder of the bench's
+/// own, which every start then reads; the GL driver's shader cache stays the user's usual one.
 /// </summary>
 public static class WindowComparison
 {
@@ -32,15 +35,31 @@ public static class WindowComparison
         var bare = new List<MeasureReport>();
         var demo = new List<MeasureReport>();
         var main = new List<MeasureReport>();
-        for (int round = 0; round < rounds; round++)
+        string cache = Directory.CreateTempSubdirectory("lanecraft-window-cache-").FullName;
+        try
         {
-            bare.Add(Once(game, frames, "--bare"));
-            demo.Add(Once(game, frames, "--demo", "--seed", "1"));
-            main.Add(Once(game, frames, "--seed", "1"));
+            var environment = CacheEnvironment(cache);
+            _ = Once(game, frames, environment, "--demo", "--seed", "1");
+            if (!Directory.EnumerateFiles(Path.Combine(cache, DataFolder.FolderName), "*" + CompilerProfile.Extension).Any())
+            {
+                Console.Error.WriteLine("window: the priming start wrote no compiler profile; the starts below are a first start's.");
+            }
+
+            for (int round = 0; round < rounds; round++)
+            {
+                bare.Add(Once(game, frames, environment, "--bare"));
+                demo.Add(Once(game, frames, environment, "--demo", "--seed", "1"));
+                main.Add(Once(game, frames, environment, "--seed", "1"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
         }
 
         MeasureReport b = Median(bare), d = Median(demo), m = Median(main);
         var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("start-up as a second start: the compiler profile primed by one demo start before the rounds (not counted)");
         Console.WriteLine(string.Create(inv, $"{frames} uncapped frames, {rounds} rounds, medians; window {b.Width}x{b.Height}; renderer {(b.Renderer.Length > 0 ? b.Renderer : "unknown")}, MSAA {(b.Multisampled ? "4x" : "off")} in the bare window, {(d.Multisampled ? "4x" : "off")} in the game"));
         Console.WriteLine("                      mean frame  p99 frame   CPU/frame   start-up    peak memory");
         Print("bare window", b, b);
@@ -62,12 +81,35 @@ public static class WindowComparison
         }
     }
 
-    private static MeasureReport Once(string game, int frames, params string[] mode)
+    // The game's cache folder of the bench's own; the driver keeps reading its shader cache where it always does.
+    private static Dictionary<string, string> CacheEnvironment(string cache)
+    {
+        string? usual = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(usual) || !Path.IsPathFullyQualified(usual))
+        {
+            usual = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        }
+
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR")))
+        {
+            environment["MESA_SHADER_CACHE_DIR"] = usual;
+        }
+
+        return environment;
+    }
+
+    private static MeasureReport Once(string game, int frames, Dictionary<string, string> environment, params string[] mode)
     {
         string data = Directory.CreateTempSubdirectory("lanecraft-window-").FullName;
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var (name, value) in environment)
+            {
+                start.Environment[name] = value;
+            }
+
             start.ArgumentList.Add(game);
             foreach (string a in mode)
             {
