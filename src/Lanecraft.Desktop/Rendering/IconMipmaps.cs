@@ -35,123 +35,30 @@ public static unsafe class IconMipmaps
     /// </summary>
     public static bool TryBuild(ref Texture2D page)
     {
-        using Pending? levels = Pending.Begin(page);
-        if (levels is null)
+        int width = page.Width;
+        int height = page.Height;
+        int levels = LevelCount(width, height);
+        if (!GameWindow.CanUploadLevels)
         {
             return false;
         }
 
-        levels.Finish(ref page);
-        return true;
-    }
-
-    /// <summary>
-    /// A page's smaller levels on their way: the page read back (on this thread, which owns the GL
-    /// context), the levels halved on other cores, then handed to the driver by <see cref="Finish"/>.
-    /// Split so that the halving runs while frames go on, and the read-back, a frame after the
-    /// cells' drawing, finds the software renderer done with them instead of waiting for it.
-    /// </summary>
-    internal sealed class Pending : IDisposable
-    {
-        private readonly uint page;
-        private readonly int width;
-        private readonly int height;
-        private readonly int levels;
-        private readonly Task halving;
-        private byte* top;
-        private byte* chain;
-
-        private Pending(uint page, int width, int height, int levels, byte* top, byte* chain)
+        nuint below = 0;
+        (int w, int h) = (width, height);
+        for (int level = 1; level < levels; level++)
         {
-            this.page = page;
-            this.width = width;
-            this.height = height;
-            this.levels = levels;
-            this.top = top;
-            this.chain = chain;
-            nint t = (nint)top;
-            nint c = (nint)chain;
-            halving = Task.Run(() => HalveAll((byte*)t, width, height, (byte*)c, levels));
+            (w, h) = Smaller(w, h);
+            below += (nuint)w * (nuint)h * 4;
         }
 
-        /// <summary>Whether the levels are ready to be handed over (then <see cref="Finish"/> does not wait).</summary>
-        public bool Halved => halving.IsCompleted;
-
-        /// <summary>Reads the page back and starts halving it; null where the levels cannot be handed to the driver here.</summary>
-        public static Pending? Begin(Texture2D page)
+        byte* top = (byte*)Rlgl.ReadTexturePixels(page.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        if (top == null)
         {
-            int width = page.Width;
-            int height = page.Height;
-            if (!GameWindow.CanUploadLevels || width < 1 || height < 1)
-            {
-                return null;
-            }
-
-            int levels = LevelCount(width, height);
-            nuint below = 0;
-            (int w, int h) = (width, height);
-            for (int level = 1; level < levels; level++)
-            {
-                (w, h) = Smaller(w, h);
-                below += (nuint)w * (nuint)h * 4;
-            }
-
-            byte* top = (byte*)Rlgl.ReadTexturePixels(page.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
-            if (top == null)
-            {
-                return null;
-            }
-
-            return new Pending(page.Id, width, height, levels, top, (byte*)NativeMemory.Alloc(Math.Max(below, 1)));
+            return false;
         }
 
-        /// <summary>Waits for the halving if it is still going, hands every level to the driver and sets the page's count.</summary>
-        public void Finish(ref Texture2D texture)
-        {
-            ObjectDisposedException.ThrowIf(top == null, this);
-            if (texture.Id != page)
-            {
-                throw new ArgumentException("The levels are another page's.", nameof(texture));
-            }
-
-            halving.GetAwaiter().GetResult();
-            byte* level = chain;
-            (int w, int h) = (width, height);
-            for (int i = 1; i < levels; i++)
-            {
-                (w, h) = Smaller(w, h);
-                GameWindow.UploadLevel(page, i, w, h, level);
-                level += (nuint)w * (nuint)h * 4;
-            }
-
-            texture.Mipmaps = levels;
-            Dispose();
-        }
-
-        public void Dispose()
-        {
-            if (top == null)
-            {
-                return;
-            }
-
-            // The halving reads and writes these buffers: they go only once it has stopped.
-            try
-            {
-                halving.Wait();
-            }
-            catch (AggregateException)
-            {
-                // A failed halving leaves nothing to hand over; the buffers go all the same.
-            }
-
-            NativeMemory.Free(chain);
-            Raylib.MemFree(top);
-            top = null;
-            chain = null;
-        }
-
-        private static void HalveAll(byte* top, int width, int height, byte* chain, int levels)
+        byte* chain = (byte*)NativeMemory.Alloc(Math.Max(below, 1));
+        try
         {
             byte* source = top;
             (int sw, int sh) = (width, height);
@@ -160,11 +67,21 @@ public static unsafe class IconMipmaps
             {
                 (int dw, int dh) = Smaller(sw, sh);
                 Halve(source, sw, sh, target, dw, dh);
+                GameWindow.UploadLevel(page.Id, level, dw, dh, target);
+
                 source = target;
                 target += (nuint)dw * (nuint)dh * 4;
                 (sw, sh) = (dw, dh);
             }
         }
+        finally
+        {
+            NativeMemory.Free(chain);
+            Raylib.MemFree(top);
+        }
+
+        page.Mipmaps = levels;
+        return true;
     }
 
     /// <summary>Halves a level of RGBA8 pixels (rows of <paramref name="sourceWidth"/>) into the next one.</summary>

@@ -14,10 +14,6 @@ namespace Lanecraft.Desktop.Rendering;
 /// shows, so icons always show what the race shows. The cells are drawn straight into the texture
 /// the UI samples (read back once, for its smaller levels, only on a software renderer), and the page keeps only its colours once drawn. Sprites added
 /// to the atlas later are drawn onto a new page when they appear.
-/// On a software renderer, a page drawn while the loading overlay hides every screen gets its
-/// smaller levels over the next frames (read back a frame later, halved on other cores, handed over
-/// when ready) and its sprites their texture only then: the first drawn frame, which shows the
-/// overlay alone, no longer waits for them. Once the overlay is gone nothing waits for a later frame.
 /// </summary>
 public sealed class IconRenderer : IDisposable
 {
@@ -34,7 +30,6 @@ public sealed class IconRenderer : IDisposable
     private readonly List<Texture2D> pages = [];
     private readonly List<Sprite> pending = [];
     private readonly List<(Sprite Sprite, int Cell)> placed = [];
-    private readonly List<PageOnItsWay> onTheirWay = [];
     private SpriteAtlas? atlas;
     private int seenCount = -1;
     private bool disposed;
@@ -65,18 +60,11 @@ public sealed class IconRenderer : IDisposable
             atlas = IconAtlas.Atlas;
         }
 
-        if (onTheirWay.Count > 0)
-        {
-            Advance(hidden: OverlayHidesScreens());
-        }
-
         if (atlas.Count == seenCount)
         {
             return;
         }
 
-        // Sprites on a page still on its way have no texture yet: finished first, none is drawn twice.
-        Advance(hidden: false);
         seenCount = atlas.Count;
         pending.Clear();
         foreach (Sprite sprite in atlas.Sprites)
@@ -103,12 +91,6 @@ public sealed class IconRenderer : IDisposable
         }
 
         disposed = true;
-        foreach (PageOnItsWay page in onTheirWay)
-        {
-            page.Levels?.Dispose();
-        }
-
-        onTheirWay.Clear();
         foreach (Texture2D page in pages)
         {
             Raylib.UnloadTexture(page);
@@ -135,78 +117,27 @@ public sealed class IconRenderer : IDisposable
         Raylib.EndTextureMode();
 
         // Only the colours are needed from here on: the frame buffer and its depth go, the texture stays.
-        var page = new PageOnItsWay(target.Texture, [.. placed]);
+        Texture2D texture = target.Texture;
         Rlgl.UnloadFramebuffer(target.Id);
-        placed.Clear();
-        pages.Add(page.Texture);
-
-        // A software renderer's own first mipmap pass of a process costs about a tenth of a second;
-        // reading the page back and halving it on the CPU costs well under half of that. On hardware the
+        // A software renderer's own first mipmap pass of a process costs about a tenth of a second,
+        // most of frame 0; reading the page back and halving it on the CPU costs well under half of that. On hardware the
         // driver's pass is quick and reading the page back would only stall it.
-        if (!GameWindow.IsSoftware(GameWindow.Renderer))
+        if (!GameWindow.IsSoftware(GameWindow.Renderer) || !IconMipmaps.TryBuild(ref texture))
         {
-            Raylib.GenTextureMipmaps(ref page.Texture);
-            Show(page);
-            return;
+            Raylib.GenTextureMipmaps(ref texture);
         }
 
-        onTheirWay.Add(page);
-        if (!OverlayHidesScreens())
-        {
-            Advance(hidden: false);
-        }
-    }
-
-    // Takes each page on its way a step further; with nothing hidden, all the way.
-    private void Advance(bool hidden)
-    {
-        for (int i = 0; i < onTheirWay.Count; i++)
-        {
-            PageOnItsWay page = onTheirWay[i];
-            if (page.Levels is null)
-            {
-                page.Levels = IconMipmaps.Pending.Begin(page.Texture);
-                if (page.Levels is null)
-                {
-                    Raylib.GenTextureMipmaps(ref page.Texture);
-                    Show(page);
-                    onTheirWay.RemoveAt(i--);
-                    continue;
-                }
-
-                if (hidden)
-                {
-                    continue;
-                }
-            }
-
-            if (!hidden || page.Levels.Halved)
-            {
-                page.Levels.Finish(ref page.Texture);
-                page.Levels = null;
-                Show(page);
-                onTheirWay.RemoveAt(i--);
-            }
-        }
-    }
-
-    private void Show(PageOnItsWay page)
-    {
-        Texture2D texture = page.Texture;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        int index = pages.FindIndex(p => p.Id == texture.Id);
-        pages[index] = texture;
-        foreach (var (sprite, cell) in page.Placed)
+        pages.Add(texture);
+        foreach (var (sprite, cell) in placed)
         {
             var source = new Rectangle((cell % CellsAcross) * Size, (cell / CellsAcross) * Size, Size, Size);
             sprite.Texture = new SpriteTexture(texture, source);
         }
 
-        RenderedCount += page.Placed.Count;
+        RenderedCount += placed.Count;
+        placed.Clear();
     }
-
-    // The loading overlay covers every screen: no icon can be seen behind it.
-    private static bool OverlayHidesScreens() => GUIManager.Instance?.LoadingUI?.GameObject.ActiveSelf == true;
 
     // Cells never overlap, so the page's depth from the other icons never gets in the way.
     private bool DrawCell(Sprite sprite, int cell)
@@ -232,15 +163,5 @@ public sealed class IconRenderer : IDisposable
             parts.Clear();
             GameObject.Destroy(stage);
         }
-    }
-
-    // A drawn page and its sprites until its smaller levels are in.
-    private sealed class PageOnItsWay(Texture2D texture, List<(Sprite Sprite, int Cell)> placed)
-    {
-        public Texture2D Texture = texture;
-
-        public List<(Sprite Sprite, int Cell)> Placed { get; } = placed;
-
-        public IconMipmaps.Pending? Levels { get; set; }
     }
 }
