@@ -106,6 +106,24 @@ public sealed class CompilerProfileTests
         Assert.Empty(Directory.GetFiles(Path.Combine(cache, "lanecraft"), "*.tmp"));
     }
 
+    [DisplayFact]
+    public void A_headless_campaign_and_the_bare_window_run_without_a_profile()
+    {
+        using var temp = new TempFolder();
+        string cache = temp.File("cache");
+        string[][] starts =
+        [
+            ["simulate", "--races", "1", "--seed", "3"],
+            ["--bare", "--frames", "5"],
+        ];
+        foreach (string[] args in starts)
+        {
+            ProcessResult result = LanecraftProcess.Run(args, withoutDisplay: false, environment: new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache });
+            Assert.True(result.ExitCode == 0, $"{string.Join(' ', args)}: exit {result.ExitCode}: {result.Error}");
+            Assert.False(Directory.Exists(Path.Combine(cache, "lanecraft")), string.Join(' ', args));
+        }
+    }
+
     private static string[] Profiles(string cache) => Directory.GetFiles(Path.Combine(cache, "lanecraft"), "*.jitprofile");
 
     private static ProcessResult Start(TempFolder temp, string cache, int data = 0)
