@@ -21,9 +21,9 @@ namespace Lanecraft.Desktop;
 /// file of its own (a copy of the profile when there is one, because the runtime reads and records
 /// through the same name), and the first start that got the game going and finds no profile yet
 /// moves its recording into place in one rename (as does one that finds the profile damaged); any
-/// other recording is removed. A reader therefore
-/// never sees a half-written profile, two starts at once never mix their writes, and a folder that
-/// cannot be made, read or written, or a damaged profile, only means starting without its help.
+/// other recording is removed. A reader therefore never sees a half-written profile, two starts at
+/// once never mix their writes, and a folder that cannot be made, read or written, or a damaged
+/// profile, only means starting without its help.
 /// </remarks>
 public static class CompilerProfile
 {
