@@ -21,3 +21,14 @@ internal readonly record struct HookTable(bool Start, bool Update, bool LateUpda
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }
+
+/// <summary>
+/// The hooks of one component type, kept where the type's own code reads them: adding a component
+/// of a known type looks nothing up. Worked out once per type, the first time one is added.
+/// </summary>
+internal static class ComponentKind<T>
+    where T : Component
+{
+    /// <summary>The type's hooks; none for a component that is not a behaviour.</summary>
+    public static readonly HookTable Hooks = typeof(T).IsSubclassOf(typeof(Behaviour)) ? HookTable.For(typeof(T)) : default;
+}
