@@ -59,16 +59,25 @@ internal readonly struct HookTable : IEquatable<HookTable>
     public override int GetHashCode() => bits;
 
     // Any class between the type and Behaviour that overrides the hook counts: a method of the same
-    // name that only hides it (declared new) is not what the engine's call reaches.
+    // name that only hides it (declared new) is not what the engine's call reaches, so the search
+    // goes on above such a method.
     private static bool Overrides(Type type, string name)
     {
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        const BindingFlags instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Behaviour);)
         {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (method is not null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            var method = t.GetMethod(name, instance, Type.EmptyTypes);
+            if (method is null || method.DeclaringType == typeof(Behaviour))
+            {
+                return false;
+            }
+
+            if (method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
             {
                 return true;
             }
+
+            t = method.DeclaringType?.BaseType;
         }
 
         return false;
