@@ -67,12 +67,7 @@ public sealed class CoreFrameListTests
     {
         using var host = new HeadlessHost(Frames);
         var log = new TestBehavioursLog();
-        var probes = new List<TestBehavioursProbe>();
-        for (var i = 0; i < 30; i++)
-        {
-            probes.Add(TestBehavioursProbe.Create($"P{i}", log));
-        }
-
+        var probes = Probes(30, log);
         host.Step();
         foreach (var i in rejoining)
         {
@@ -102,12 +97,7 @@ public sealed class CoreFrameListTests
     {
         using var host = new HeadlessHost(Frames);
         var log = new TestBehavioursLog();
-        var probes = new List<TestBehavioursProbe>();
-        for (var i = 0; i < 30; i++)
-        {
-            probes.Add(TestBehavioursProbe.Create($"P{i}", log));
-        }
-
+        var probes = Probes(30, log);
         host.Step();
         var alive = new List<TestBehavioursProbe>(probes);
         foreach (var round in new[] { first, then })
@@ -204,5 +194,16 @@ public sealed class CoreFrameListTests
         }
 
         record.Add($"{name}@{Time.FrameCount}");
+    }
+
+    private static List<TestBehavioursProbe> Probes(int count, TestBehavioursLog log)
+    {
+        var probes = new List<TestBehavioursProbe>(count);
+        for (var i = 0; i < count; i++)
+        {
+            probes.Add(TestBehavioursProbe.Create($"P{i}", log));
+        }
+
+        return probes;
     }
 }
