@@ -145,7 +145,7 @@ public sealed class GameObject
         c.Attach(this);
         c.Serial = world.NextSerial();
         components.Add(c);
-        world.OnComponentAdded(c);
+        world.OnComponentAdded(c, ComponentKind<T>.Hooks);
         return c;
     }
 

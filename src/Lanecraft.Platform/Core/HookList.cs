@@ -10,6 +10,8 @@ namespace Lanecraft.Platform;
 /// </summary>
 internal sealed class HookList
 {
+    private const int NearEnd = 8;
+
     private readonly List<Behaviour> items;
     private readonly byte bit;
     private readonly bool dropStarted;
@@ -44,8 +46,17 @@ internal sealed class HookList
             return;
         }
 
-        var lo = 0;
-        var hi = n;
+        // Most joins out of order land a few places from the end: a template adds its root's
+        // behaviours after its children's, and they wake root first. Those few are the ones just
+        // touched; halving over the whole list would read a behaviour of every part of the level.
+        var hi = n - 1;
+        var near = Math.Max(0, n - NearEnd);
+        while (hi > near && items[hi - 1].Serial > serial)
+        {
+            hi--;
+        }
+
+        var lo = hi > near || near == 0 ? hi : 0;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;

@@ -65,16 +65,23 @@ internal sealed class Lifecycle(World world)
     /// </summary>
     public void Wake(Behaviour b)
     {
+        // A hook the type leaves empty is not called: the base's does nothing.
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Call(b, Hook.Awake);
+            if (b.Hooks.Awake)
+            {
+                Call(b, Hook.Awake);
+            }
         }
 
         if (b.Enabled && !b.EnabledActive && b.GameObject.ActiveInHierarchy && b.IsLive)
         {
             b.EnabledActive = true;
-            Call(b, Hook.OnEnable);
+            if (b.Hooks.OnEnable)
+            {
+                Call(b, Hook.OnEnable);
+            }
         }
     }
 
@@ -84,7 +91,10 @@ internal sealed class Lifecycle(World world)
         if (b.EnabledActive)
         {
             b.EnabledActive = false;
-            Call(b, Hook.OnDisable);
+            if (b.Hooks.OnDisable)
+            {
+                Call(b, Hook.OnDisable);
+            }
         }
     }
 
@@ -99,7 +109,7 @@ internal sealed class Lifecycle(World world)
     /// <summary>The destroy completes: OnDestroy for a behaviour that woke, then the component leaves its systems.</summary>
     public void Finish(Component c)
     {
-        if (c is Behaviour b && b.Awoken)
+        if (c is Behaviour b && b.Awoken && b.Hooks.OnDestroy)
         {
             Call(b, Hook.OnDestroy);
         }

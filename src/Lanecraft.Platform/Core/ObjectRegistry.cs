@@ -19,6 +19,12 @@ internal sealed class ObjectRegistry
     private long firstDestroyedObject = long.MaxValue;
     private long firstDestroyedBehaviour = long.MaxValue;
 
+    // How many of each were destroyed since then: once the sweep has met them all, what follows
+    // moves down as one block instead of being looked at one by one. A level's objects are
+    // destroyed while the panels made after the last level stay, and those sit behind them.
+    private int destroyedObjects;
+    private int destroyedBehaviours;
+
     public int ObjectCount => objects.Count;
 
     public int BehaviourCount => behaviours.Count;
@@ -128,22 +134,32 @@ internal sealed class ObjectRegistry
     {
         if (firstDestroyedObject != long.MaxValue)
         {
-            DropDestroyed(objects, firstDestroyedObject, static o => o.Serial, static o => o.IsDestroyed);
+            DropDestroyed<GameObject, ObjectOrder>(objects, firstDestroyedObject, destroyedObjects);
             firstDestroyedObject = long.MaxValue;
+            destroyedObjects = 0;
         }
 
         if (firstDestroyedBehaviour != long.MaxValue)
         {
-            DropDestroyed(behaviours, firstDestroyedBehaviour, static b => b.Serial, static b => b.IsDestroyed);
+            DropDestroyed<Behaviour, BehaviourOrder>(behaviours, firstDestroyedBehaviour, destroyedBehaviours);
             firstDestroyedBehaviour = long.MaxValue;
+            destroyedBehaviours = 0;
         }
     }
 
     /// <summary>An object's destroy completed: it leaves the list at the next <see cref="Compact"/>.</summary>
-    public void Destroyed(GameObject go) => firstDestroyedObject = Math.Min(firstDestroyedObject, go.Serial);
+    public void Destroyed(GameObject go)
+    {
+        firstDestroyedObject = Math.Min(firstDestroyedObject, go.Serial);
+        destroyedObjects++;
+    }
 
     /// <summary>A behaviour's destroy completed: it leaves the list at the next <see cref="Compact"/>.</summary>
-    public void Destroyed(Behaviour b) => firstDestroyedBehaviour = Math.Min(firstDestroyedBehaviour, b.Serial);
+    public void Destroyed(Behaviour b)
+    {
+        firstDestroyedBehaviour = Math.Min(firstDestroyedBehaviour, b.Serial);
+        destroyedBehaviours++;
+    }
 
     public void Clear()
     {
@@ -151,18 +167,24 @@ internal sealed class ObjectRegistry
         behaviours.Clear();
         firstDestroyedObject = long.MaxValue;
         firstDestroyedBehaviour = long.MaxValue;
+        destroyedObjects = 0;
+        destroyedBehaviours = 0;
     }
 
     // The list is in creation order, so everything made before the first destroyed entry stays
-    // where it is: the sweep starts there (found by halving) instead of at the head of the level.
-    private static void DropDestroyed<T>(List<T> list, long firstDestroyed, Func<T, long> serialOf, Func<T, bool> isDestroyed)
+    // where it is: the sweep starts there (found by halving) instead of at the head of the level,
+    // and ends at the last of the <paramref name="destroyed"/> entries, the rest moved down at once.
+    // The order's members are a struct's, so they are called directly, not through delegates.
+    private static void DropDestroyed<T, TOrder>(List<T> list, long firstDestroyed, int destroyed)
+        where T : class
+        where TOrder : struct, IOrder<T>
     {
         var lo = 0;
         var hi = list.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (serialOf(list[mid]) < firstDestroyed)
+            if (TOrder.SerialOf(list[mid]) < firstDestroyed)
             {
                 lo = mid + 1;
             }
@@ -172,18 +194,52 @@ internal sealed class ObjectRegistry
             }
         }
 
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var w = lo;
-        for (var r = lo; r < list.Count; r++)
+        var r = lo;
+        var left = destroyed;
+        for (; r < items.Length && left > 0; r++)
         {
-            var item = list[r];
-            if (!isDestroyed(item))
+            var item = items[r];
+            if (TOrder.IsDestroyed(item))
             {
-                list[w++] = item;
+                left--;
+            }
+            else
+            {
+                items[w++] = item;
             }
         }
 
-        list.RemoveRange(w, list.Count - w);
+        if (w == r)
+        {
+            return;
+        }
+
+        items[r..].CopyTo(items[w..]);
+        list.RemoveRange(w + items.Length - r, r - w);
     }
 
     private static bool IsFindable(GameObject go) => go.IsBorn && !go.IsDestroying && go.ActiveInHierarchy;
+
+    private interface IOrder<in T>
+    {
+        static abstract long SerialOf(T item);
+
+        static abstract bool IsDestroyed(T item);
+    }
+
+    private readonly struct ObjectOrder : IOrder<GameObject>
+    {
+        public static long SerialOf(GameObject item) => item.Serial;
+
+        public static bool IsDestroyed(GameObject item) => item.IsDestroyed;
+    }
+
+    private readonly struct BehaviourOrder : IOrder<Behaviour>
+    {
+        public static long SerialOf(Behaviour item) => item.Serial;
+
+        public static bool IsDestroyed(Behaviour item) => item.IsDestroyed;
+    }
 }

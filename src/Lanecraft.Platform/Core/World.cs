@@ -356,7 +356,7 @@ public sealed class World : IDisposable
     /// <summary>Makes unborn objects live: all are born first, then Awake/OnEnable run in creation order.</summary>
     internal void Awaken(List<GameObject> created) => lifecycle.Awaken(created);
 
-    internal void OnComponentAdded(Component c)
+    internal void OnComponentAdded(Component c, HookTable hooks)
     {
         c.OnAttached(this);
         if (c is not Behaviour b)
@@ -365,7 +365,7 @@ public sealed class World : IDisposable
         }
 
         registry.Add(b);
-        b.Hooks = HookTable.For(b.GetType());
+        b.Hooks = hooks;
         var go = b.GameObject;
         if (go.IsBorn && go.ActiveInHierarchy && !go.IsDestroying)
         {

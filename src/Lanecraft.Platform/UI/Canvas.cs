@@ -73,7 +73,15 @@ public sealed class Canvas : Behaviour
     public static float ScaleFactor => ScaleFor(WindowSize);
 
     /// <summary>The root canvas size in reference units: the window size divided by the scale factor.</summary>
-    public static Vector2 CanvasSize => WindowSize / ScaleFactor;
+    public static Vector2 CanvasSize
+    {
+        get
+        {
+            // The display is asked once: every row layout reads this every frame.
+            var window = WindowSize;
+            return window / ScaleFor(window);
+        }
+    }
 
     /// <summary>The window size in pixels, from the installed display.</summary>
     public static Vector2 WindowSize

@@ -52,6 +52,73 @@ public sealed class CoreFrameListTests
         Assert.Equal(["Early.Update", "Middle.Update", "Late.Update"], log.Take("Update"));
     }
 
+    // Which of 30 behaviours go off and come back on (in the order given), near the end of the
+    // list and far from it, one or many: they update in creation order again either way.
+    [Theory]
+    [InlineData(new[] { 29 })]
+    [InlineData(new[] { 27, 28, 29 })]
+    [InlineData(new[] { 24 })]
+    [InlineData(new[] { 20 })]
+    [InlineData(new[] { 3 })]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 29, 21, 12, 5, 0 })]
+    [InlineData(new[] { 1, 10, 22, 28, 15, 2 })]
+    public void Behaviours_switched_on_again_update_in_creation_order_wherever_they_rejoin(int[] rejoining)
+    {
+        using var host = new HeadlessHost(Frames);
+        var log = new TestBehavioursLog();
+        var probes = Probes(30, log);
+        host.Step();
+        foreach (var i in rejoining)
+        {
+            probes[i].GameObject.SetActive(false);
+        }
+
+        host.Step();
+        foreach (var i in rejoining)
+        {
+            probes[i].GameObject.SetActive(true);
+        }
+
+        host.Step();
+        log.Clear();
+        host.Step();
+        Assert.Equal(probes.Select(p => $"{p.Name}.Update"), log.Take("Update"));
+    }
+
+    // Destroyed in one frame, here and there in the lists with live ones behind them: the rest
+    // stay, in their order, and the next destroy still finds its own.
+    [Theory]
+    [InlineData(new[] { 5 }, new[] { 6 })]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 29 })]
+    [InlineData(new[] { 12, 3, 20 }, new[] { 4, 21 })]
+    [InlineData(new[] { 29, 0 }, new[] { 1, 28 })]
+    public void Objects_destroyed_between_live_ones_leave_and_the_rest_keep_their_order(int[] first, int[] then)
+    {
+        using var host = new HeadlessHost(Frames);
+        var log = new TestBehavioursLog();
+        var probes = Probes(30, log);
+        host.Step();
+        var alive = new List<TestBehavioursProbe>(probes);
+        foreach (var round in new[] { first, then })
+        {
+            foreach (var i in round)
+            {
+                GameObject.Destroy(probes[i].GameObject);
+                alive.Remove(probes[i]);
+            }
+
+            host.Step();
+            var found = new List<TestBehavioursProbe>();
+            GameObject.FindObjectsOfType(found);
+            Assert.Equal(alive, found);
+            Assert.Equal(alive.Count, host.World.ObjectCount);
+            log.Clear();
+            host.Step();
+            Assert.Equal(alive.Select(p => $"{p.Name}.Update"), log.Take("Update"));
+        }
+    }
+
     [Fact]
     public void Sleeping_routines_wake_in_the_order_they_were_started_among_those_waiting_on_frames()
     {
@@ -127,5 +194,16 @@ public sealed class CoreFrameListTests
         }
 
         record.Add($"{name}@{Time.FrameCount}");
+    }
+
+    private static List<TestBehavioursProbe> Probes(int count, TestBehavioursLog log)
+    {
+        var probes = new List<TestBehavioursProbe>(count);
+        for (var i = 0; i < count; i++)
+        {
+            probes.Add(TestBehavioursProbe.Create($"P{i}", log));
+        }
+
+        return probes;
     }
 }

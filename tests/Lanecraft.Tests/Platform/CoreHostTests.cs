@@ -26,6 +26,41 @@ public sealed class CoreHostTests
         Assert.Throws<ObjectDisposedException>(() => host.Step());
     }
 
+    // Frame by frame: what the host wrote before the frame, and then the key's held, down, up and
+    // any-key-down states in that frame. A key held over frames with nothing written is down once.
+    [Fact]
+    public void A_key_is_down_in_the_frame_it_is_pressed_held_while_it_stays_and_up_in_the_frame_it_is_let_go()
+    {
+        using var host = new HeadlessHost();
+        (bool? Write, bool Held, bool Down, bool Up, bool Any)[] frames =
+        [
+            (null, false, false, false, false),
+            (true, true, true, false, true),
+            (null, true, false, false, false),
+            (true, true, false, false, false),
+            (null, true, false, false, false),
+            (false, false, false, true, false),
+            (null, false, false, false, false),
+            (true, true, true, false, true),
+            (false, false, false, true, false),
+            (null, false, false, false, false),
+        ];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var f = frames[i];
+            if (f.Write is { } down)
+            {
+                host.SetKey(Key.Space, down);
+            }
+
+            host.Step();
+            Assert.True(
+                (f.Held, f.Down, f.Up, f.Any) == (Input.GetKey(Key.Space), Input.GetKeyDown(Key.Space), Input.GetKeyUp(Key.Space), Input.AnyKeyDown),
+                $"frame {i}");
+            Assert.False(Input.GetKeyDown(Key.Enter));
+        }
+    }
+
     [Fact]
     public void A_second_host_after_the_first_starts_clean()
     {

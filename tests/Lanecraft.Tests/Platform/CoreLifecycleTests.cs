@@ -61,6 +61,24 @@ public sealed class CoreLifecycleTests
         Assert.Equal(nextFrame, log.Take("Update", "LateUpdate"));
     }
 
+    // The engine calls only the hooks a kind overrides: one whose overrides all sit in its base, or
+    // one that hides a hook's name with a method of its own, still gets every one of its base's.
+    [Fact]
+    public void A_kind_gets_the_hooks_its_base_overrides_and_never_a_method_that_only_shares_a_name()
+    {
+        using var host = new HeadlessHost();
+        var plain = new GameObject("Plain").AddComponent<TestBehavioursInheritedPlain>();
+        var hiding = new GameObject("Hiding").AddComponent<TestBehavioursInheritedHiding>();
+        host.Step();
+        plain.GameObject.SetActive(false);
+        GameObject.Destroy(hiding.GameObject);
+        host.Step();
+
+        Assert.Equal(["Awake", "OnEnable", "Update", "OnDisable"], plain.Log);
+        Assert.Equal(["Awake", "OnEnable", "Update", "OnDisable", "OnDestroy"], hiding.Log);
+        Assert.Equal(0, host.World.ExceptionCount);
+    }
+
     [Fact]
     public void Awake_waits_for_the_first_activation_and_runs_once()
     {

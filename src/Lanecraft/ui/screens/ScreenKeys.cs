@@ -73,6 +73,12 @@ public sealed class ScreenKeys : Behaviour
 
     protected override void Update()
     {
+        // Every key this reads is a press of this frame: with none, nothing is pressed.
+        if (!Input.AnyKeyDown)
+        {
+            return;
+        }
+
         for (var i = 0; i < ToolKeys.Length; i++)
         {
             if (Input.GetKeyDown(ToolKeys[i]) || Input.GetKeyDown(ToolPadButtons[i]))

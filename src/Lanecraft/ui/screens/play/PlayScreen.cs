@@ -165,8 +165,15 @@ public sealed class PlayScreen : UIPanel
         }
 
         ShowPlace(level);
-        PlaceRacerDots(level);
-        PlaceMarker(level);
+
+        // Where the dots and the marker sit is for the eye alone: no rule reads them, and a world
+        // that nothing draws (a campaign) leaves them where the race's start put them.
+        if (World.Current is not { NothingDraws: true })
+        {
+            PlaceRacerDots(level);
+            PlaceMarker(level);
+        }
+
         HintNeededTool(level);
     }
 
