@@ -214,10 +214,14 @@ public sealed class PhysicsTests
         Assert.Equal(-9.81f, PhysicsWorld.Gravity.Y);
     }
 
+    // The deck is parented under the lift from the start, once the rider stands on it, or through
+    // the frame it hangs from (a new parent above the ground, not for the ground itself), with
+    // unrelated objects parented before, as effects taken from a pool are.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_body_rides_ground_carried_by_a_body_that_moved_earlier_in_the_same_step(bool parentedLater)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_rides_ground_carried_by_a_body_that_moved_earlier_in_the_same_step(bool parentedLater, bool throughHolder)
     {
         using var host = new HeadlessHost();
 
@@ -229,9 +233,16 @@ public sealed class PhysicsTests
         lift.UseGravity = false;
         var deck = Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
         deck.IsGround = true;
+        var holder = new GameObject("Frame").Transform;
+        if (throughHolder)
+        {
+            deck.Transform.SetParent(holder);
+        }
+
+        var moving = throughHolder ? holder : deck.Transform;
         if (!parentedLater)
         {
-            deck.Transform.SetParent(lift.Transform);
+            moving.SetParent(lift.Transform);
         }
 
         var rider = Body("Rider", new Vector3(0f, 0.5f, 0f), out _);
@@ -239,7 +250,9 @@ public sealed class PhysicsTests
         Assert.Same(deck, rider.Ground);
         if (parentedLater)
         {
-            deck.Transform.SetParent(lift.Transform);
+            new GameObject("Spark").Transform.SetParent(lift.Transform);
+            host.RunFor(0.1f);
+            moving.SetParent(lift.Transform);
         }
 
         lift.Velocity = new Vector3(0f, 1f, 0f);
