@@ -84,7 +84,7 @@ public static class SimulateProcess
             start.ArgumentList.Add(a);
         }
 
-        foreach (var (name, value) in Simulation.ChildRuntimeSettings)
+        foreach (var (name, value) in Simulation.RuntimeSettingsFor(Environment.ProcessorCount))
         {
             // A setting given by whoever started the campaign wins.
             if (Environment.GetEnvironmentVariable(name) is null)

@@ -26,12 +26,28 @@ public static class Simulation
     /// <item>A method is compiled optimised once it has been called 1,000 times instead of 30: the
     /// frame's code passes that within the first race, while the code that builds screens and levels
     /// (called tens of times at start-up, rarely after) is no longer compiled twice. About three in
-    /// five of the methods compiled a second time are left out, for a quarter less processor time.</item>
+    /// five of the methods compiled a second time are left out, for a quarter less processor time.
+    /// (The runtime reads the figure as hexadecimal: 4,096 calls.)</item>
     /// </list>
     /// Results do not depend on either.
     /// </summary>
     public static IReadOnlyList<(string Name, string Value)> ChildRuntimeSettings { get; } =
         [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountThreshold", "1000")];
+
+    /// <summary>
+    /// Added to <see cref="ChildRuntimeSettings"/> for a campaign confined to one core: the code
+    /// nothing compiled ahead (the engine, the generic collections over the game's types) is
+    /// compiled optimised at its first call instead of quickly first and optimised again later.
+    /// On one core the second compile takes its time from the races, and the frame's code runs
+    /// unoptimised until it is done; with other cores free it runs beside them, while compiling
+    /// everything optimised at once makes every job's start-up longer. Results do not depend on it.
+    /// </summary>
+    public static IReadOnlyList<(string Name, string Value)> OneCoreRuntimeSettings { get; } =
+        [("DOTNET_TC_QuickJit", "0")];
+
+    /// <summary>The runtime settings a campaign started in a process of its own gets, for the cores this process may use.</summary>
+    public static IEnumerable<(string Name, string Value)> RuntimeSettingsFor(int processorCount) =>
+        processorCount <= 1 ? ChildRuntimeSettings.Concat(OneCoreRuntimeSettings) : ChildRuntimeSettings;
 
     /// <summary>Plays the campaign the options ask for. Child processes are started only for more than one job.</summary>
     public static SimulationResult Run(SimulationOptions options, TextWriter? progress = null)
@@ -197,7 +213,7 @@ public static class Simulation
             start.ArgumentList.Add(a);
         }
 
-        foreach (var (name, value) in ChildRuntimeSettings)
+        foreach (var (name, value) in RuntimeSettingsFor(Environment.ProcessorCount))
         {
             // A setting given by whoever started the campaign wins, so a job can still be measured
             // with the runtime's defaults.

@@ -22,6 +22,12 @@ public sealed class Transform : Component
     private bool worldStale = true;
 
     /// <summary>
+    /// The pass in which the physics last found ground on or below this transform (0 for never):
+    /// only a new parent for such a transform can change which ground rides on a body.
+    /// </summary>
+    internal int GroundChainPass { get; set; }
+
+    /// <summary>
     /// Counts recomputations of the world values. A fresh transform whose revision is the one a
     /// cache was taken at has not moved since, nor has anything above it: every change marks the
     /// subtree stale, and a stale transform is recomputed (with its parents first) before use.
@@ -310,7 +316,7 @@ public sealed class Transform : Component
         GameObject.OnParentChanged();
 
         // The physics step keeps which ground rides on a body; a new parent may change that.
-        World.Current?.Physics.ParentChanged();
+        World.Current?.Physics.ParentChanged(this);
     }
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lanecraft.Platform;
 
@@ -37,6 +38,14 @@ public sealed class PhysicsWorld
     // change between membership refreshes (owner, serial, whether it has a body) is written when
     // the lists are made, the box corners every step. The bodies' places in it, in list order.
     private PairBox[] boxes = new PairBox[64];
+    private readonly Stretches stretches = new();
+
+    // The live boxes that are ground, and of those the ground that rides on a body, as bits of
+    // their places (the stretches are only made for as many boxes as there are bits), and the
+    // place of each in the ground list.
+    private readonly int[] groundOfBox = new int[64];
+    private ulong groundBits;
+    private ulong carriedBits;
 
     // The live solid ground in list order with each one's object and box, so the ground search
     // asks no collider for anything: it runs over all of them for every falling body, every step.
@@ -47,8 +56,15 @@ public sealed class PhysicsWorld
     private bool groundBoxesTaken;
 
     // Objects are parented elsewhere far more often than the ground list changes (effects taken
-    // from their pools, tools in hand): a new parent only has the ground's carriers asked again.
+    // from their pools, tools in hand): a new parent only has the ground's carriers asked again,
+    // and only when the object given it is ground or above ground. Each time the carriers are
+    // worked out, every transform on a ground's chain is stamped with the count of that pass; a
+    // transform without the current stamp has no ground below it, so its new parent moves none.
+    // The passes are counted across every world, so no two worlds' stamps are alike.
+    [StaticLifetime("Only ever compared with the stamp a transform was given, so its count may run on from one host to the next.")]
+    private static int carrierPasses;
     private bool carriersStale;
+    private int carrierPass;
     private int[] dynamicAt = new int[16];
     private bool anyRemoved;
     private bool membershipDirty = true;
@@ -84,7 +100,13 @@ public sealed class PhysicsWorld
     internal void MembershipChanged() => membershipDirty = true;
 
     /// <summary>An object was given another parent: the ground a body carries may be other ground now.</summary>
-    internal void ParentChanged() => carriersStale = true;
+    internal void ParentChanged(Transform moved)
+    {
+        if (!carriersStale && moved.GroundChainPass == carrierPass)
+        {
+            carriersStale = true;
+        }
+    }
 
     internal void AddBody(Rigidbody b)
     {
@@ -166,11 +188,13 @@ public sealed class PhysicsWorld
 
         membershipDirty = false;
         carriersStale = true;
+        stretches.Forget();
         // Slots past the new count let go of the colliders they held, so a torn-down level is not kept.
         Array.Clear(boxes, 0, liveScratch.Count);
         Array.Clear(grounds, 0, groundCount);
         liveScratch.Clear();
         groundCount = 0;
+        groundBits = 0;
         dynamicCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -192,7 +216,14 @@ public sealed class PhysicsWorld
                     Array.Resize(ref grounds, grounds.Length * 2);
                 }
 
-                grounds[groundCount++] = new GroundEntry { Collider = c, Owner = c.GameObject };
+                grounds[groundCount] = new GroundEntry { Collider = c, Owner = c.GameObject, At = at };
+                if (at < groundOfBox.Length)
+                {
+                    groundOfBox[at] = groundCount;
+                    groundBits |= 1UL << at;
+                }
+
+                groundCount++;
             }
 
             if (at == boxes.Length)
@@ -234,25 +265,21 @@ public sealed class PhysicsWorld
         Collider? best = null;
         var ownObject = own.GameObject;
         var ground = grounds;
-        for (var i = 0; i < groundCount; i++)
+        if (stretches.Ready)
         {
-            ref var entry = ref ground[i];
-            if (entry.Owner == ownObject)
+            // Only the ground that may reach the body's stretch of the lane, and all that rides
+            // on a body (its box moves within the step), in list order as the full search.
+            var candidates = (stretches.Near(bounds.Min.Z, bounds.Max.Z) & groundBits) | carriedBits;
+            for (; candidates != 0; candidates &= candidates - 1)
             {
-                continue;
+                Consider(ref ground[groundOfBox[BitOperations.TrailingZeroCount(candidates)]], in bounds, ownObject, bottomBefore, ref bestTop, ref best);
             }
-
-            if (entry.Carried)
+        }
+        else
+        {
+            for (var i = 0; i < groundCount; i++)
             {
-                entry.Box = entry.Collider.CurrentBounds();
-            }
-
-            var top = entry.Box.Max.Y;
-            if (top > bestTop && bounds.OverlapsHorizontally(entry.Box)
-                && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
-            {
-                bestTop = top;
-                best = entry.Collider;
+                Consider(ref ground[i], in bounds, ownObject, bottomBefore, ref bestTop, ref best);
             }
         }
 
@@ -268,38 +295,81 @@ public sealed class PhysicsWorld
         body.Ground = best;
     }
 
+    /// <summary>The highest ground top so far that the body came down on, in the order of the list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(ref GroundEntry entry, ref readonly Bounds bounds, GameObject ownObject, float bottomBefore, ref float bestTop, ref Collider? best)
+    {
+        if (entry.Owner == ownObject)
+        {
+            return;
+        }
+
+        if (entry.Carried)
+        {
+            entry.Box = entry.Collider.CurrentBounds();
+        }
+
+        var top = entry.Box.Max.Y;
+        var bottom = bounds.Min.Y;
+        if (top > bestTop && bounds.OverlapsHorizontally(entry.Box)
+            && bottomBefore >= top - GroundTolerance && bottom <= top + ContactTolerance)
+        {
+            bestTop = top;
+            best = entry.Collider;
+        }
+    }
+
     private void TakeGroundBoxes()
     {
         groundBoxesTaken = true;
         var ground = grounds;
+        var near = stretches;
         for (var i = 0; i < groundCount; i++)
         {
-            ground[i].Box = ground[i].Collider.CurrentBounds();
+            ref readonly var box = ref ground[i].Collider.CurrentBounds();
+            ground[i].Box = box;
+
+            // Ground moved since the last pair pass (an animated deck) is a candidate everywhere.
+            if (near.Ready)
+            {
+                near.Check(ground[i].At, box.Min.Z, box.Max.Z);
+            }
         }
     }
 
     private void FindCarriedGround()
     {
         carriersStale = false;
+        carrierPass = Interlocked.Increment(ref carrierPasses);
+        carriedBits = 0;
         var ground = grounds;
         for (var i = 0; i < groundCount; i++)
         {
             ground[i].Carried = CarriedByBody(ground[i].Collider.Transform);
+            if (ground[i].Carried && ground[i].At < groundOfBox.Length)
+            {
+                carriedBits |= 1UL << ground[i].At;
+            }
         }
     }
 
-    /// <summary>True when the transform or one above it belongs to an object with a body: a body's move moves it.</summary>
-    private static bool CarriedByBody(Transform t)
+    /// <summary>
+    /// True when the transform or one above it belongs to an object with a body: a body's move
+    /// moves it. Stamps the whole chain, so that a new parent anywhere on it is noticed.
+    /// </summary>
+    private bool CarriedByBody(Transform t)
     {
+        var carried = false;
         for (var p = t; p is not null; p = p.Parent)
         {
-            if (p.GameObject.GetComponent<Rigidbody>() is not null)
+            p.GroundChainPass = carrierPass;
+            if (!carried && p.GameObject.GetComponent<Rigidbody>() is not null)
             {
-                return true;
+                carried = true;
             }
         }
 
-        return false;
+        return carried;
     }
 
     private void FindPairs()
@@ -308,49 +378,77 @@ public sealed class PhysicsWorld
         // touches no transform.
         var live = liveScratch.Count;
         var box = boxes;
+        var near = stretches;
         for (var i = 0; i < live; i++)
         {
             ref readonly var bounds = ref liveScratch[i].CurrentBounds();
             box[i].Min = bounds.Min;
             box[i].Max = bounds.Max;
+            if (near.Ready)
+            {
+                near.Check(i, bounds.Min.Z, bounds.Max.Z);
+            }
+        }
+
+        if (!near.Ready || near.TooLoose)
+        {
+            near.Build(box, live);
         }
 
         touchingNext.Clear();
-        const float tolerance = ContactTolerance;
         for (var i = 0; i < dynamicCount; i++)
         {
             var ai = dynamicAt[i];
             ref readonly var a = ref box[ai];
-            for (var j = 0; j < live; j++)
+            if (!near.Ready)
             {
-                ref readonly var b = ref box[j];
-
-                // Two bodies meet once: from the side made first.
-                if (j == ai || (b.Dynamic && b.Serial < a.Serial) || b.Owner == a.Owner)
+                for (var j = 0; j < live; j++)
                 {
-                    continue;
+                    Meet(in a, ai, j);
                 }
 
-                // As Bounds.Intersects with the contact tolerance, on the corners already taken.
-                if (!(a.Min.X <= b.Max.X + tolerance && b.Min.X <= a.Max.X + tolerance
-                    && a.Min.Y <= b.Max.Y + tolerance && b.Min.Y <= a.Max.Y + tolerance
-                    && a.Min.Z <= b.Max.Z + tolerance && b.Min.Z <= a.Max.Z + tolerance))
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var low = a.Serial < b.Serial ? a.Serial : b.Serial;
-                var high = a.Serial < b.Serial ? b.Serial : a.Serial;
-                touchingNext.Add(low, high);
-                if (!touching.Find(low, high))
-                {
-                    var point = (Vector3.Max(a.Min, b.Min) + Vector3.Min(a.Max, b.Max)) * 0.5f;
-                    events.Add(new PendingEvent(a.Collider, b.Collider, a.Collider.IsTrigger || b.Collider.IsTrigger, point));
-                }
+            // Only the boxes that may reach the body's stretch of the lane, in the order of the
+            // full pass (lowest bit first), so the same pairs are met in the same order.
+            for (var candidates = near.Near(a.Min.Z, a.Max.Z); candidates != 0; candidates &= candidates - 1)
+            {
+                Meet(in a, ai, BitOperations.TrailingZeroCount(candidates));
             }
         }
 
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Meet(ref readonly PairBox a, int ai, int j)
+    {
+        const float tolerance = ContactTolerance;
+        ref readonly var b = ref boxes[j];
+
+        // Two bodies meet once: from the side made first.
+        if (j == ai || (b.Dynamic && b.Serial < a.Serial) || b.Owner == a.Owner)
+        {
+            return;
+        }
+
+        // As Bounds.Intersects with the contact tolerance, on the corners already taken.
+        if (!(a.Min.X <= b.Max.X + tolerance && b.Min.X <= a.Max.X + tolerance
+            && a.Min.Y <= b.Max.Y + tolerance && b.Min.Y <= a.Max.Y + tolerance
+            && a.Min.Z <= b.Max.Z + tolerance && b.Min.Z <= a.Max.Z + tolerance))
+        {
+            return;
+        }
+
+        var low = a.Serial < b.Serial ? a.Serial : b.Serial;
+        var high = a.Serial < b.Serial ? b.Serial : a.Serial;
+        touchingNext.Add(low, high);
+        if (!touching.Find(low, high))
+        {
+            var point = (Vector3.Max(a.Min, b.Min) + Vector3.Min(a.Max, b.Max)) * 0.5f;
+            events.Add(new PendingEvent(a.Collider, b.Collider, a.Collider.IsTrigger || b.Collider.IsTrigger, point));
+        }
     }
 
     private void Deliver()
@@ -397,6 +495,129 @@ public sealed class PhysicsWorld
         }
 
         receivers.Clear();
+    }
+
+    /// <summary>
+    /// Which live boxes may reach which stretch of the lane (z, the way the racers run): each box
+    /// set down, as a bit, in the cells along z its box covered when the stretches were made. A
+    /// box that has since left the stretch it was set down for is loose, a candidate everywhere
+    /// (the bodies are loose from their first step on). A level has a few dozen live colliders,
+    /// one bit each; with more than fit, the pair pass runs over all of them as before.
+    /// </summary>
+    private sealed class Stretches
+    {
+        private const int MaxBoxes = 64;
+        private const int MaxCells = 128;
+        private const float MinCell = 0.5f;
+
+        // Made again when this many boxes are loose (moving obstacles come back to rest), but not
+        // more often than this many steps apart, in case they never do.
+        private const int LooseLimit = 16;
+        private const int StepsBetweenRemakes = 120;
+
+        private readonly ulong[] cells = new ulong[MaxCells];
+        private readonly float[] setMin = new float[MaxBoxes];
+        private readonly float[] setMax = new float[MaxBoxes];
+        private int cellCount;
+        private float origin;
+        private float perCell;
+        private ulong loose;
+        private int stepsSinceMade;
+
+        /// <summary>False after the lists change, until made again (or while there are too many boxes).</summary>
+        public bool Ready { get; private set; }
+
+        /// <summary>Counts a step; true when enough boxes are loose, and long enough since the last remake, to make the stretches again.</summary>
+        public bool TooLoose => ++stepsSinceMade >= StepsBetweenRemakes && BitOperations.PopCount(loose) > LooseLimit;
+
+        public void Forget() => Ready = false;
+
+        public void Build(PairBox[] boxes, int live)
+        {
+            Ready = false;
+            loose = 0;
+            stepsSinceMade = 0;
+            if (live > MaxBoxes)
+            {
+                return;
+            }
+
+            var from = float.PositiveInfinity;
+            var to = float.NegativeInfinity;
+            for (var i = 0; i < live; i++)
+            {
+                if (float.IsFinite(boxes[i].Min.Z) && float.IsFinite(boxes[i].Max.Z))
+                {
+                    from = MathF.Min(from, boxes[i].Min.Z);
+                    to = MathF.Max(to, boxes[i].Max.Z);
+                }
+            }
+
+            // Nothing finite, or a span too long to cut in cells: every box is a candidate.
+            var length = to - from;
+            if (!float.IsFinite(length))
+            {
+                return;
+            }
+
+            var cell = MathF.Max(length / MaxCells, MinCell);
+            origin = from;
+            perCell = 1f / cell;
+            cellCount = Math.Min(MaxCells, (int)(length * perCell) + 1);
+            Array.Clear(cells, 0, cellCount);
+            for (var i = 0; i < live; i++)
+            {
+                var min = boxes[i].Min.Z;
+                var max = boxes[i].Max.Z;
+                var bit = 1UL << i;
+                if (!(float.IsFinite(min) && float.IsFinite(max)))
+                {
+                    loose |= bit;
+                    continue;
+                }
+
+                setMin[i] = min;
+                setMax[i] = max;
+                for (int c = CellOf(min), last = CellOf(max); c <= last; c++)
+                {
+                    cells[c] |= bit;
+                }
+            }
+
+            Ready = true;
+        }
+
+        /// <summary>Marks the box loose once it reaches past the stretch it was set down for.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Check(int i, float minZ, float maxZ)
+        {
+            if (!(minZ >= setMin[i] && maxZ <= setMax[i]))
+            {
+                loose |= 1UL << i;
+            }
+        }
+
+        /// <summary>
+        /// Every box that may touch a box over [minZ, maxZ], and some that do not: the cells one
+        /// wider on each side than the box covers (the contact tolerance is far less than a
+        /// cell), and every loose box.
+        /// </summary>
+        public ulong Near(float minZ, float maxZ)
+        {
+            var first = Math.Max(CellOf(minZ) - 1, 0);
+            var last = Math.Min(CellOf(maxZ) + 1, cellCount - 1);
+            var found = loose;
+            for (var c = first; c <= last; c++)
+            {
+                found |= cells[c];
+            }
+
+            return found;
+        }
+
+        // Clamped to the cells, NaN to the first: a box outside them meets only the loose and the
+        // boxes at that end, the only ones it can reach.
+        private int CellOf(float z) => Math.Clamp((int)((z - origin) * perCell), 0, cellCount - 1);
     }
 
     /// <summary>Pairs of serials in the order added, looked for from where the last search left off.</summary>
@@ -465,6 +686,9 @@ public sealed class PhysicsWorld
         public Collider Collider;
         public GameObject Owner;
         public bool Carried;
+
+        // The ground's place among the live boxes.
+        public int At;
     }
 
     private readonly record struct PendingEvent(Collider A, Collider B, bool Trigger, Vector3 Point);

@@ -214,10 +214,14 @@ public sealed class PhysicsTests
         Assert.Equal(-9.81f, PhysicsWorld.Gravity.Y);
     }
 
+    // The deck is parented under the lift from the start, once the rider stands on it, or through
+    // the frame it hangs from (a new parent above the ground, not for the ground itself), with
+    // unrelated objects parented before, as effects taken from a pool are.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_body_rides_ground_carried_by_a_body_that_moved_earlier_in_the_same_step(bool parentedLater)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_rides_ground_carried_by_a_body_that_moved_earlier_in_the_same_step(bool parentedLater, bool throughHolder)
     {
         using var host = new HeadlessHost();
 
@@ -229,9 +233,16 @@ public sealed class PhysicsTests
         lift.UseGravity = false;
         var deck = Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
         deck.IsGround = true;
+        var holder = new GameObject("Frame").Transform;
+        if (throughHolder)
+        {
+            deck.Transform.SetParent(holder);
+        }
+
+        var moving = throughHolder ? holder : deck.Transform;
         if (!parentedLater)
         {
-            deck.Transform.SetParent(lift.Transform);
+            moving.SetParent(lift.Transform);
         }
 
         var rider = Body("Rider", new Vector3(0f, 0.5f, 0f), out _);
@@ -239,7 +250,9 @@ public sealed class PhysicsTests
         Assert.Same(deck, rider.Ground);
         if (parentedLater)
         {
-            deck.Transform.SetParent(lift.Transform);
+            new GameObject("Spark").Transform.SetParent(lift.Transform);
+            host.RunFor(0.1f);
+            moving.SetParent(lift.Transform);
         }
 
         lift.Velocity = new Vector3(0f, 1f, 0f);
@@ -270,6 +283,57 @@ public sealed class PhysicsTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // The pair pass and the ground search look only at the boxes that may reach a body's stretch
+    // of the lane, unless a level has too many boxes for that: the same scene with enough far-off
+    // boxes to make them look at all of them must play the same, step by step and bit by bit,
+    // with a box moved into the runner's path from far away and ground of equal tops side by side.
+    [Fact]
+    public void Bodies_meet_and_land_on_the_same_boxes_whether_the_search_is_narrowed_or_not()
+    {
+        var narrowed = PlayLane(farBoxes: 0);
+
+        Assert.Equal(PlayLane(farBoxes: 70), narrowed);
+        Assert.Contains("Runner>Rock:Untagged", narrowed);
+    }
+
+    private static List<string> PlayLane(int farBoxes)
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 12; i++)
+        {
+            var top = i % 4 == 3 ? 0.03f : 0f;
+            Box($"Tile{i}", new Vector3(0f, top - 0.5f, (i * 2f) + 1f), new Vector3(3f, 1f, 2f)).IsGround = true;
+        }
+
+        var rock = Box("Rock", new Vector3(0f, 0.5f, 400f), Vector3.One);
+        for (var i = 0; i < farBoxes; i++)
+        {
+            Box($"Far{i}", new Vector3(1000f + (i * 3f), 0f, i), Vector3.One);
+        }
+
+        var runner = Body("Runner", new Vector3(0f, 1f, 0.5f), out var runnerSeen);
+        var faller = Body("Faller", new Vector3(0.5f, 6f, 9f), out var fallerSeen);
+        var log = new List<string>();
+        for (var step = 0; step < 300; step++)
+        {
+            runner.Velocity = runner.Velocity with { Z = 4f };
+            if (step == 100)
+            {
+                rock.Transform.Position = new Vector3(0f, 0.6f, 16f);
+            }
+
+            host.Step(Step);
+            log.Add($"{step} {runner.Ground?.GameObject.Name} {Bits(runner.Transform.Position)} {faller.Ground?.GameObject.Name} {Bits(faller.Transform.Position)}");
+        }
+
+        log.AddRange(runnerSeen.Contacts);
+        log.AddRange(fallerSeen.Contacts);
+        return log;
+    }
+
+    private static string Bits(Vector3 v) =>
+        $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
 
     private static BoxCollider Box(string name, Vector3 position, Vector3 size)
     {

@@ -134,6 +134,20 @@ public sealed class SimulateTests
         Assert.Equal(expected, again);
     }
 
+    // Compiling everything optimised at once pays only where the second compile would take the
+    // races' own core; with cores to spare it only lengthens every job's start-up.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(8, false)]
+    public void Only_a_campaign_on_one_core_compiles_its_code_optimised_at_once(int processors, bool atOnce)
+    {
+        var settings = Simulation.RuntimeSettingsFor(processors).ToList();
+
+        Assert.Equal(atOnce, settings.Contains(("DOTNET_TC_QuickJit", "0")));
+        Assert.All(Simulation.ChildRuntimeSettings, s => Assert.Contains(s, settings));
+    }
+
     [Fact]
     public void Job_results_merge_into_one_campaign()
     {
