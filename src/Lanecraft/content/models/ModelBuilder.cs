@@ -55,6 +55,12 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>
+    /// The share of a round solid's facets its simpler copy keeps (half unless the model asks for more):
+    /// a model seen large even from afar (a racer's head) keeps more of its roundness there.
+    /// </summary>
+    public float SimpleKeeps { get; set; } = 0.5f;
+
+    /// <summary>
     /// Whether a simpler copy of what was built would differ (it has round solids, subdivided lumps,
     /// or parts it leaves out from afar); a model without any is not built twice.
     /// </summary>
@@ -72,7 +78,7 @@ internal sealed class ModelBuilder
 
     private int Fewer(int facets, int least)
     {
-        int fewer = Math.Max(least, (facets + 1) / 2);
+        int fewer = Math.Max(least, (int)MathF.Ceiling(facets * SimpleKeeps));
         WouldSimplify |= fewer < facets;
         return simple ? Math.Min(facets, fewer) : facets;
     }
