@@ -15,20 +15,13 @@ public static class ObstacleModels
     public const float HoleTipZ = (TrackLayout.HoleGapAfter - TrackLayout.HoleGapBefore) / 2f;
     public const float HoleTipY = 3.6f;
 
-    /// <summary>
-    /// How far from the eye a tree's simpler copy takes over: sooner than other obstacles, because a
-    /// track of trees shows a dozen of them at once between fifteen and twenty units, where the
-    /// crown's rounder facets and the branch inside it are a few pixels each.
-    /// </summary>
-    public const float TreeSimplerFrom = 14f;
-
     public static Mesh Tree => ModelMeshes.Get("Model.Tree", static b =>
     {
         b.Paint("#6B4628").Block(new Vector3(0f, 0.08f, 0f), new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.4f), 0.16f);
         b.Paint("#7A5230").Block(new Vector3(0f, 0.6f, 0f), new Vector2(0.4f, 0.4f), new Vector2(0.28f, 0.28f), 1.05f, new Vector3(0f, 15f, 0f));
         if (!b.Simple)
         {
-            // Mostly inside the crown: from afar the stub that shows is a pixel or two.
+            // All but its foot inside the crown: from afar the stub that shows is a pixel or two.
             b.Paint("#6B4628").Block(new Vector3(0.2f, 1.05f, 0f), new Vector2(0.13f, 0.13f), new Vector2(0.06f, 0.06f), 0.45f, new Vector3(0f, 0f, -40f));
         }
 
@@ -36,7 +29,7 @@ public static class ObstacleModels
         b.Paint("#4CAF50").Lump(new Vector3(0.05f, 1.9f, 0.04f), new Vector3(0.64f, 0.52f, 0.64f), seed: 12, subdivide: false);
         b.Paint("#63C25A").Lump(new Vector3(-0.02f, 2.3f, 0f), new Vector3(0.38f, 0.32f, 0.38f), seed: 13, subdivide: false);
         b.Paint("#3A8F40").Lump(new Vector3(0.48f, 1.25f, -0.3f), new Vector3(0.38f, 0.32f, 0.36f), seed: 14, subdivide: false);
-    }, TreeSimplerFrom);
+    });
 
     public static Mesh Mineral => ModelMeshes.Get("Model.Mineral", static b =>
     {

@@ -28,7 +28,7 @@ public static class SceneryModels
     /// Scenery beside the track is small on screen sooner than what stands on it: a cell of it this far
     /// from the eye is drawn simpler, without the low border (bushes, flowers, tufts) and with plainer props.
     /// </summary>
-    public const float SimplerFrom = 15f;
+    public const float SimplerFrom = 18f;
 
     /// <summary>
     /// The eye never comes lower over the fields than this: the race is seen from ten units up, the
