@@ -464,10 +464,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // What a cell is drawn with from this far: its simpler copy once its nearest side is past the
-    // mesh's distance for that, and nothing (false) where the simpler copy is empty.
+    // mesh's distance for that, its distant copy past the distance for that, and nothing (false)
+    // where the copy for its distance is empty.
     private static bool PieceAt(UploadedMesh mesh, in MeshCell cell, float distance, float radius, out MeshPiece piece)
     {
-        bool simpler = distance - radius >= mesh.SimplerFrom;
+        float nearest = distance - radius;
+        if (nearest >= mesh.DistantFrom)
+        {
+            piece = cell.Distant;
+            return !cell.DistantIsEmpty;
+        }
+
+        bool simpler = nearest >= mesh.SimplerFrom;
         piece = simpler ? cell.Simpler : cell.Mesh;
         return !simpler || !cell.SimplerIsEmpty;
     }
