@@ -55,30 +55,24 @@ public sealed unsafe class MeshUploads : IDisposable
         return copy;
     }
 
-    // Each cell learns its simpler copy: the simpler mesh's cell in the same place, or nothing; and
-    // that cell's own simpler copy as its distant one, so that drawing never follows a chain.
+    // Each cell learns its simpler copy: the simpler mesh's cell in the same place, or nothing.
     private static void Pair(UploadedMesh full, UploadedMesh simpler, float from)
     {
         MeshCell[] cells = full.Cells;
         for (int c = 0; c < cells.Length; c++)
         {
             cells[c].SimplerIsEmpty = true;
-            cells[c].DistantIsEmpty = true;
             foreach (MeshCell s in simpler.Cells)
             {
                 if (s.Key == cells[c].Key || (cells.Length == 1 && simpler.Cells.Length == 1))
                 {
                     cells[c].Simpler = s.Mesh;
                     cells[c].SimplerIsEmpty = false;
-                    bool distant = !float.IsPositiveInfinity(simpler.SimplerFrom);
-                    cells[c].Distant = distant ? s.Simpler : s.Mesh;
-                    cells[c].DistantIsEmpty = distant && s.SimplerIsEmpty;
                 }
             }
         }
 
         full.SimplerFrom = from;
-        full.DistantFrom = simpler.SimplerFrom;
     }
 
     // A model that placed its props in cells is cut that way; another small mesh is one cell, and a

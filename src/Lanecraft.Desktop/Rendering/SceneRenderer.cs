@@ -464,18 +464,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // What a cell is drawn with from this far: its simpler copy once its nearest side is past the
-    // mesh's distance for that, its distant copy past the distance for that, and nothing (false)
-    // where the copy for its distance is empty.
+    // mesh's distance for that, and nothing (false) where the simpler copy is empty.
     private static bool PieceAt(UploadedMesh mesh, in MeshCell cell, float distance, float radius, out MeshPiece piece)
     {
-        float nearest = distance - radius;
-        if (nearest >= mesh.DistantFrom)
-        {
-            piece = cell.Distant;
-            return !cell.DistantIsEmpty;
-        }
-
-        bool simpler = nearest >= mesh.SimplerFrom;
+        bool simpler = distance - radius >= mesh.SimplerFrom;
         piece = simpler ? cell.Simpler : cell.Mesh;
         return !simpler || !cell.SimplerIsEmpty;
     }

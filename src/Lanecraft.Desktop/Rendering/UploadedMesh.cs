@@ -21,15 +21,11 @@ internal sealed class UploadedMesh(MeshUploads owner, MeshCell[] cells, Vector3 
 
     /// <summary>How far from the eye (to a cell's nearest side) each cell's simpler copy takes over; infinite without one.</summary>
     public float SimplerFrom { get; set; } = float.PositiveInfinity;
-
-    /// <summary>How far from the eye each cell's distant copy (the simpler copy's own simpler copy) takes over; infinite without one.</summary>
-    public float DistantFrom { get; set; } = float.PositiveInfinity;
 }
 
 /// <summary>
 /// One uploaded piece of a mesh and the sphere around it, in the mesh's own space, with the same
-/// cell of the mesh's simpler copy (which may hold nothing: what was there is too small to see afar)
-/// and of its distant copy.
+/// cell of the mesh's simpler copy (which may hold nothing: what was there is too small to see afar).
 /// </summary>
 internal struct MeshCell(MeshPiece mesh, Vector3 centre, float radius, (int X, int Z) key)
 {
@@ -44,11 +40,6 @@ internal struct MeshCell(MeshPiece mesh, Vector3 centre, float radius, (int X, i
     public MeshPiece Simpler { get; set; }
 
     public bool SimplerIsEmpty { get; set; }
-
-    /// <summary>The same cell of the distant copy (the simpler one where there is no distant copy).</summary>
-    public MeshPiece Distant { get; set; }
-
-    public bool DistantIsEmpty { get; set; }
 }
 
 /// <summary>

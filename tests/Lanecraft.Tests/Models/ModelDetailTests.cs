@@ -62,39 +62,6 @@ public sealed class ModelDetailTests
         Assert.True(simplified >= 10, $"only {simplified} models have a simpler copy");
     }
 
-    // The fog's copies follow the simpler ones: each copy down the chain has at most three quarters
-    // of the vertices of the one it takes over from, takes over farther away, stays in the model's
-    // box, and the chain ends (a copy registered as its own simpler copy would be drawn for ever).
-    [Fact]
-    public void Each_copy_down_a_models_chain_is_simpler_than_the_last_and_taken_farther_away()
-    {
-        using var host = RaceBoot.Headless(seed: 7);
-        host.Step();
-        int distant = 0;
-        foreach (Mesh mesh in SceneMeshes().Concat(Scenery()).Distinct())
-        {
-            var (min, max) = Box(mesh);
-            float slack = 0.1f * Vector3.Distance(min, max);
-            Mesh nearer = mesh;
-            float from = 0f;
-            var seen = new HashSet<Mesh> { mesh };
-            while (MeshDetail.Simpler(nearer) is { } next)
-            {
-                Assert.True(seen.Add(next.Mesh), $"{mesh.Name}: {next.Mesh.Name} comes round again");
-                Assert.True(next.From > from, $"{next.Mesh.Name} is taken from {next.From} units, no farther than the copy before it");
-                Assert.True(next.Mesh.Vertices.Length * 4 <= nearer.Vertices.Length * 3, $"{next.Mesh.Name}: {next.Mesh.Vertices.Length} of {nearer.Vertices.Length} vertices");
-                var (nmin, nmax) = Box(next.Mesh);
-                Assert.True(Vector3.Max(nmax - max, min - nmin).Length() <= slack, $"{next.Mesh.Name} reaches out of the model's box");
-                distant += seen.Count > 2 || next.From >= MeshDetail.DistantFrom ? 1 : 0;
-                (nearer, from) = (next.Mesh, next.From);
-            }
-        }
-
-        // The trees at least have a copy for the fog.
-        Assert.True(MeshDetail.Simpler(MeshDetail.Simpler(ObstacleModels.Tree)!.Mesh) is { From: MeshDetail.DistantFrom });
-        Assert.True(distant >= 3, $"only {distant} models have a copy for the fog");
-    }
-
     // A racer far down the track is drawn from the far copies of its parts and of the tool in its
     // hand: each must still wear every paint of the near part (the eyes, the cap's peak, a blade's
     // edge), and all of them must switch at one distance, or a far racer would show a near head on

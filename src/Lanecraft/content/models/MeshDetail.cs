@@ -17,14 +17,6 @@ public static class MeshDetail
     /// <summary>How far from the eye a model's simpler copy takes over, unless it says otherwise.</summary>
     public const float DefaultSimplerFrom = 20f;
 
-    /// <summary>
-    /// How far from the eye a model's distant copy takes over from its simpler one: the game's fog
-    /// begins at 35 units and is whole at 80, so from here on a ninth or more of every pixel is fog,
-    /// and a prop is a dozen pixels tall. A distant copy is registered as the simpler copy of the
-    /// simpler copy (or of the model itself, when it has no simpler copy).
-    /// </summary>
-    public const float DistantFrom = 40f;
-
     private static readonly ConditionalWeakTable<Mesh, SimplerMesh> simpler = [];
     private static readonly ConditionalWeakTable<Mesh, MeshCellRange[]> cells = [];
 

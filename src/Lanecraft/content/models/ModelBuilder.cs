@@ -19,7 +19,6 @@ internal sealed class ModelBuilder
     private readonly List<LumpSolid> lumps = [];
     private (int X, int Z)? cell;
     private bool simple;
-    private bool distant;
     private readonly Stack<Matrix4x4> frames = new();
     private Matrix4x4 frame = Matrix4x4.Identity;
     private Color paint = Color.White;
@@ -57,29 +56,6 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>
-    /// True while the builder makes a model's distant copy, for the fog: what <see cref="Simple"/> makes,
-    /// with round solids quartered instead of halved, and what a model leaves out far down the track
-    /// where the fog has begun (a few pixels, a ninth or more of them the fog's colour).
-    /// </summary>
-    public bool Distant
-    {
-        get
-        {
-            WouldThin = true;
-            return distant;
-        }
-
-        init
-        {
-            distant = value;
-            simple |= value;
-        }
-    }
-
-    /// <summary>Whether a distant copy of what was built would differ from the simpler one.</summary>
-    public bool WouldThin { get; private set; }
-
-    /// <summary>
     /// The share of a round solid's facets its simpler copy keeps (half unless the model asks for more):
     /// a model seen large even from afar (a racer's head) keeps more of its roundness there.
     /// </summary>
@@ -104,10 +80,8 @@ internal sealed class ModelBuilder
     private int Fewer(int facets, int least)
     {
         int fewer = Math.Max(least, (int)MathF.Ceiling(facets * SimpleKeeps));
-        int fewest = Math.Max(least, (int)MathF.Ceiling(fewer * SimpleKeeps));
         WouldSimplify |= fewer < facets;
-        WouldThin |= fewest < fewer;
-        return distant ? Math.Min(facets, fewest) : simple ? Math.Min(facets, fewer) : facets;
+        return simple ? Math.Min(facets, fewer) : facets;
     }
 
     /// <summary>Paints what follows in a fixed colour (under a white material it shows as it is).</summary>

@@ -17,8 +17,7 @@ internal static class ModelMeshes
 
     /// <summary>
     /// The model of that name, built on first use with its simpler copy for the distance (drawn from
-    /// <paramref name="simplerFrom"/> units away) when that saves at least a quarter of the vertices,
-    /// and a distant copy for the fog (from <see cref="MeshDetail.DistantFrom"/>) on the same terms.
+    /// <paramref name="simplerFrom"/> units away) when that saves at least a quarter of the vertices.
     /// </summary>
     public static Mesh Get(string name, Action<ModelBuilder> build, float simplerFrom = MeshDetail.DefaultSimplerFrom)
     {
@@ -56,33 +55,13 @@ internal static class ModelMeshes
             MeshDetail.RegisterCells(mesh, cells);
         }
 
-        // The simpler copy from its distance, and the distant one from the fog, each only where it
-        // saves at least a quarter of the vertices of the copy it takes over from.
-        Mesh nearer = mesh;
-        int nearerVertices = full.Vertices.Length;
-        bool thins = builder.WouldThin;
         if (builder.WouldSimplify)
         {
             var simple = new ModelBuilder { Simple = true };
             build(simple);
-            thins |= simple.WouldThin;
-            Mesh simpler = simple.Build(name + ".Simple");
-            if (simpler.Vertices.Length * 4 <= nearerVertices * 3)
+            if (simple.VertexCount * 4 <= builder.VertexCount * 3)
             {
-                MeshDetail.Register(mesh, simpler, simplerFrom);
-                nearer = simpler;
-                nearerVertices = simpler.Vertices.Length;
-            }
-        }
-
-        if (thins)
-        {
-            var distant = new ModelBuilder { Distant = true };
-            build(distant);
-            Mesh farthest = distant.Build(name + ".Distant");
-            if (farthest.Vertices.Length * 4 <= nearerVertices * 3)
-            {
-                MeshDetail.Register(nearer, farthest, Math.Max(simplerFrom, MeshDetail.DistantFrom));
+                MeshDetail.Register(mesh, simple.Build(name + ".Simple"), simplerFrom);
             }
         }
 

@@ -17,12 +17,7 @@ public static class ObstacleModels
 
     public static Mesh Tree => ModelMeshes.Get("Model.Tree", static b =>
     {
-        if (!b.Distant)
-        {
-            // In the fog the foot's flare round the trunk is a pixel wide.
-            b.Paint("#6B4628").Block(new Vector3(0f, 0.08f, 0f), new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.4f), 0.16f);
-        }
-
+        b.Paint("#6B4628").Block(new Vector3(0f, 0.08f, 0f), new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.4f), 0.16f);
         b.Paint("#7A5230").Block(new Vector3(0f, 0.6f, 0f), new Vector2(0.4f, 0.4f), new Vector2(0.28f, 0.28f), 1.05f, new Vector3(0f, 15f, 0f));
         if (!b.Simple)
         {
@@ -33,11 +28,7 @@ public static class ObstacleModels
         b.Paint("#3E9B45").Lump(new Vector3(0f, 1.4f, 0f), new Vector3(0.82f, 0.62f, 0.82f), seed: 11);
         b.Paint("#4CAF50").Lump(new Vector3(0.05f, 1.9f, 0.04f), new Vector3(0.64f, 0.52f, 0.64f), seed: 12, subdivide: false);
         b.Paint("#63C25A").Lump(new Vector3(-0.02f, 2.3f, 0f), new Vector3(0.38f, 0.32f, 0.38f), seed: 13, subdivide: false);
-        if (!b.Distant)
-        {
-            // The low lump at the crown's side: in the fog it is lost against the crown above it.
-            b.Paint("#3A8F40").Lump(new Vector3(0.48f, 1.25f, -0.3f), new Vector3(0.38f, 0.32f, 0.36f), seed: 14, subdivide: false);
-        }
+        b.Paint("#3A8F40").Lump(new Vector3(0.48f, 1.25f, -0.3f), new Vector3(0.38f, 0.32f, 0.36f), seed: 14, subdivide: false);
     });
 
     public static Mesh Mineral => ModelMeshes.Get("Model.Mineral", static b =>

@@ -75,10 +75,7 @@ public static class SceneryModels
             else if (n < 0.85f)
             {
                 Bush(b, at, 0.6f, "#5DB84C");
-                if (!b.Distant)
-                {
-                    Flowers(b, at + new Vector3(0.8f, 0f, 0.4f), "#FF8FB1");
-                }
+                Flowers(b, at + new Vector3(0.8f, 0f, 0.4f), "#FF8FB1");
             }
             else
             {

@@ -19,16 +19,12 @@ internal static class ZoneDecor
         ZONES.GRASS => ModelMeshes.Get("Decor.GRASS", static b => Along(b, 2.5f, static (b, at, n) =>
         {
             b.Paint(n < 0.5f ? "#4FA843" : "#5DB84C").Lump(at + new Vector3(0f, 0.2f, 0f), new Vector3(0.4f, 0.3f, 0.35f), seed: (int)(at.Z * 3f), subdivide: false);
-            if (!b.Distant)
-            {
-                // A bloom on the tuft: in the fog, a pixel of it.
-                b.Paint(n < 0.5f ? "#FF6B9A" : "#FFFFFF").Box(at + new Vector3(0.1f, 0.42f, 0f), new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0f, 45f, 0f));
-            }
+            b.Paint(n < 0.5f ? "#FF6B9A" : "#FFFFFF").Box(at + new Vector3(0.1f, 0.42f, 0f), new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0f, 45f, 0f));
         })),
         ZONES.SAND => ModelMeshes.Get("Decor.SAND", static b => Along(b, 3f, static (b, at, n) =>
         {
             b.Paint("#E3B35E").Lump(at + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.22f, 0.45f), seed: (int)(at.Z * 5f), roughness: 0.08f, subdivide: false);
-            if (n > 0.6f && !b.Distant)
+            if (n > 0.6f)
             {
                 b.Paint("#A08A70").Lump(at + new Vector3(0.25f, 0.08f, 0.3f), new Vector3(0.12f, 0.09f, 0.11f), seed: 3, subdivide: false);
             }
