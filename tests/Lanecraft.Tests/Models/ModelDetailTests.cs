@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanecraft.Content;
 using Lanecraft.Content.Models;
+using Lanecraft.Core;
 using Lanecraft.Platform;
 using Lanecraft.Tools;
 
@@ -59,6 +60,45 @@ public sealed class ModelDetailTests
 
         // The obstacles with round parts, the racer's head and the scenery at least.
         Assert.True(simplified >= 10, $"only {simplified} models have a simpler copy");
+    }
+
+    // A racer far down the track is drawn from the far copies of its parts and of the tool in its
+    // hand: each must still wear every paint of the near part (the eyes, the cap's peak, a blade's
+    // edge), and all of them must switch at one distance, or a far racer would show a near head on
+    // a far body, or a tool that pops on its own.
+    [Fact]
+    public void A_racers_far_parts_and_the_tool_in_its_hand_keep_every_paint_and_switch_together()
+    {
+        using var host = RaceBoot.Headless(seed: 7);
+        var figures = Enum.GetValues<TOOLS>().Where(t => t != TOOLS.NONE).Select(t => t + "_Lv1").Append("DEFAULT");
+        var parts = new List<MeshRenderer>();
+        var distances = new HashSet<float>();
+        foreach (string icon in figures)
+        {
+            var stage = new GameObject("Stage");
+            stage.SetActive(false);
+            Assert.True(IconModels.TryBuild(icon, stage.Transform), icon);
+            parts.Clear();
+            stage.GetComponentsInChildren(parts, includeInactive: true);
+            foreach (Mesh mesh in parts.Select(r => r.Mesh).OfType<Mesh>())
+            {
+                if (MeshDetail.Simpler(mesh) is not { } far)
+                {
+                    continue;
+                }
+
+                distances.Add(far.From);
+                Assert.True(far.Mesh.Indices.Length < mesh.Indices.Length, $"{mesh.Name}: its far copy has {far.Mesh.Indices.Length / 3} triangles of {mesh.Indices.Length / 3}");
+                Assert.True(mesh.Colors!.ToHashSet().SetEquals(far.Mesh.Colors!), $"{mesh.Name}: its far copy lacks a paint of the near one, or wears another");
+            }
+
+            GameObject.Destroy(stage);
+        }
+
+        Assert.NotNull(MeshDetail.Simpler(parts.Single(r => r.Name == "Head").Mesh!));
+        Assert.Single(distances);
+        Assert.True(distances.Single() < MeshDetail.DefaultSimplerFrom, $"racers go far only from {distances.Single()} units");
+        host.Step();
     }
 
     [Fact]

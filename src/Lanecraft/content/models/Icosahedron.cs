@@ -8,7 +8,26 @@ internal static class Icosahedron
     private static readonly (Vector3[] Points, int[] Faces) coarse = Make();
     private static readonly (Vector3[] Points, int[] Faces) fine = Subdivide(coarse.Points, coarse.Faces);
 
+    private static readonly float coarseInner = Inner(coarse.Points, coarse.Faces);
+    private static readonly float fineInner = Inner(fine.Points, fine.Faces);
+
     public static (Vector3[] Points, int[] Faces) Get(bool subdivided) => subdivided ? fine : coarse;
+
+    /// <summary>The radius of the largest ball about the middle that lies wholly inside the solid (its nearest face's distance).</summary>
+    public static float InnerRadius(bool subdivided) => subdivided ? fineInner : coarseInner;
+
+    private static float Inner(Vector3[] points, int[] faces)
+    {
+        float least = float.MaxValue;
+        for (int f = 0; f < faces.Length; f += 3)
+        {
+            Vector3 a = points[faces[f]], b = points[faces[f + 1]], c = points[faces[f + 2]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            least = Math.Min(least, MathF.Abs(Vector3.Dot(n, a)));
+        }
+
+        return least;
+    }
 
     private static (Vector3[] Points, int[] Faces) Make()
     {

@@ -16,6 +16,7 @@ internal sealed class ModelBuilder
     private readonly List<Vector3> normals = new(512);
     private readonly List<Color> colors = new(512);
     private readonly List<(int X, int Z)> triangleCells = new(128);
+    private readonly List<LumpSolid> lumps = [];
     private (int X, int Z)? cell;
     private bool simple;
     private readonly Stack<Matrix4x4> frames = new();
@@ -55,6 +56,12 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>
+    /// The share of a round solid's facets its simpler copy keeps (half unless the model asks for more):
+    /// a model seen large even from afar (a racer's head) keeps more of its roundness there.
+    /// </summary>
+    public float SimpleKeeps { get; set; } = 0.5f;
+
+    /// <summary>
     /// Whether a simpler copy of what was built would differ (it has round solids, subdivided lumps,
     /// or parts it leaves out from afar); a model without any is not built twice.
     /// </summary>
@@ -72,7 +79,7 @@ internal sealed class ModelBuilder
 
     private int Fewer(int facets, int least)
     {
-        int fewer = Math.Max(least, (facets + 1) / 2);
+        int fewer = Math.Max(least, (int)MathF.Ceiling(facets * SimpleKeeps));
         WouldSimplify |= fewer < facets;
         return simple ? Math.Min(facets, fewer) : facets;
     }
@@ -254,17 +261,26 @@ internal sealed class ModelBuilder
     {
         var m = Place(centre, eulerDegrees, Vector3.One) * frame;
         WouldSimplify |= subdivide;
-        var (points, faces) = Icosahedron.Get(subdivide && !simple);
+        bool fine = subdivide && !simple;
+        var (points, faces) = Icosahedron.Get(fine);
         Span<Vector3> moved = stackalloc Vector3[points.Length];
+        float leastBump = float.MaxValue;
         for (int i = 0; i < points.Length; i++)
         {
             float bump = 1f + (roughness * ((Noise(seed, i) * 2f) - 1f));
+            leastBump = Math.Min(leastBump, bump);
             moved[i] = points[i] * radii * bump;
         }
 
+        int first = vertices.Count;
         for (int f = 0; f < faces.Length; f += 3)
         {
             TriangleOut(m, moved[faces[f]], moved[faces[f + 1]], moved[faces[f + 2]], Vector3.Zero);
+        }
+
+        if (Matrix4x4.Invert(m, out Matrix4x4 toLocal) && radii.X > 0f && radii.Y > 0f && radii.Z > 0f)
+        {
+            lumps.Add(new LumpSolid(first, vertices.Count, toLocal, radii, leastBump * Icosahedron.InnerRadius(fine) * HiddenMargin));
         }
 
         return this;
@@ -406,6 +422,7 @@ internal sealed class ModelBuilder
 
     public Mesh Build(string name)
     {
+        LeaveOutHidden();
         var indices = new int[vertices.Count];
         for (int i = 0; i < indices.Length; i++)
         {
@@ -438,6 +455,78 @@ internal sealed class ModelBuilder
         var mesh = new Mesh(name, [.. vertices], [.. normals], indices, [.. colors]);
         MeshDetail.RegisterCells(mesh, [.. ranges]);
         return mesh;
+    }
+
+    // How far inside a lump's sure-inside ball a corner must lie to count as hidden: a hair, so
+    // that a face grazing the lump's surface is never taken for one inside it.
+    private const float HiddenMargin = 0.98f;
+
+    // A model's lumps overlap (a crown on a crown, a trunk's top inside the leaves): a triangle whose
+    // corners all lie inside another lump of the same opaque model is behind that lump's surface from
+    // every side, so it would cost its vertex and setup work and never show a pixel. The test is sure,
+    // not close: a lump is a ball with its corners pushed in and out, and whatever lies within the
+    // least pushed-in corner's share of the ball's inner radius lies inside it.
+    private void LeaveOutHidden()
+    {
+        if (lumps.Count == 0 || vertices.Count % 3 != 0)
+        {
+            return;
+        }
+
+        bool celled = triangleCells.Count * 3 == vertices.Count;
+        int kept = 0;
+        int solid = 0;
+        for (int t = 0; t < vertices.Count; t += 3)
+        {
+            while (solid < lumps.Count && lumps[solid].End <= t)
+            {
+                solid++;
+            }
+
+            int own = solid < lumps.Count && lumps[solid].First <= t ? solid : -1;
+            if (InsideAnother(own, vertices[t], vertices[t + 1], vertices[t + 2]))
+            {
+                continue;
+            }
+
+            for (int corner = 0; corner < 3; corner++)
+            {
+                vertices[kept + corner] = vertices[t + corner];
+                normals[kept + corner] = normals[t + corner];
+                colors[kept + corner] = colors[t + corner];
+            }
+
+            if (celled)
+            {
+                triangleCells[kept / 3] = triangleCells[t / 3];
+            }
+
+            kept += 3;
+        }
+
+        int removed = vertices.Count - kept;
+        vertices.RemoveRange(kept, removed);
+        normals.RemoveRange(kept, removed);
+        colors.RemoveRange(kept, removed);
+        if (celled)
+        {
+            triangleCells.RemoveRange(kept / 3, removed / 3);
+        }
+
+        lumps.Clear();
+    }
+
+    private bool InsideAnother(int own, Vector3 a, Vector3 b, Vector3 c)
+    {
+        for (int i = 0; i < lumps.Count; i++)
+        {
+            if (i != own && lumps[i].Holds(a) && lumps[i].Holds(b) && lumps[i].Holds(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A stable pseudo-random value in [0, 1) for a seed and an index.</summary>
@@ -534,6 +623,15 @@ internal sealed class ModelBuilder
         normals.Add(normal);
         colors.Add(color);
     }
+}
+
+/// <summary>
+/// A lump as a solid that hides what lies in it: its triangles' run of vertices, the way back from
+/// the model's space to the lump's own, its radii, and the share of them that is surely inside it.
+/// </summary>
+internal readonly record struct LumpSolid(int First, int End, Matrix4x4 ToLocal, Vector3 Radii, float Inside)
+{
+    public bool Holds(Vector3 point) => (Vector3.Transform(point, ToLocal) / Radii).LengthSquared() < Inside * Inside;
 }
 
 /// <summary>Which ends of a cylinder are left open.</summary>

@@ -57,11 +57,13 @@ internal static class ModelMeshes
 
         if (builder.WouldSimplify)
         {
+            // Both counted as built, with what either leaves out as never seen.
             var simple = new ModelBuilder { Simple = true };
             build(simple);
-            if (simple.VertexCount * 4 <= builder.VertexCount * 3)
+            Mesh simpler = simple.Build(name + ".Simple");
+            if (simpler.Vertices.Length * 4 <= full.Vertices.Length * 3)
             {
-                MeshDetail.Register(mesh, simple.Build(name + ".Simple"), simplerFrom);
+                MeshDetail.Register(mesh, simpler, simplerFrom);
             }
         }
 

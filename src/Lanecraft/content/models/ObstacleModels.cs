@@ -19,7 +19,12 @@ public static class ObstacleModels
     {
         b.Paint("#6B4628").Block(new Vector3(0f, 0.08f, 0f), new Vector2(0.6f, 0.6f), new Vector2(0.4f, 0.4f), 0.16f);
         b.Paint("#7A5230").Block(new Vector3(0f, 0.6f, 0f), new Vector2(0.4f, 0.4f), new Vector2(0.28f, 0.28f), 1.05f, new Vector3(0f, 15f, 0f));
-        b.Paint("#6B4628").Block(new Vector3(0.2f, 1.05f, 0f), new Vector2(0.13f, 0.13f), new Vector2(0.06f, 0.06f), 0.45f, new Vector3(0f, 0f, -40f));
+        if (!b.Simple)
+        {
+            // All but its foot inside the crown: from afar the stub that shows is a pixel or two.
+            b.Paint("#6B4628").Block(new Vector3(0.2f, 1.05f, 0f), new Vector2(0.13f, 0.13f), new Vector2(0.06f, 0.06f), 0.45f, new Vector3(0f, 0f, -40f));
+        }
+
         b.Paint("#3E9B45").Lump(new Vector3(0f, 1.4f, 0f), new Vector3(0.82f, 0.62f, 0.82f), seed: 11);
         b.Paint("#4CAF50").Lump(new Vector3(0.05f, 1.9f, 0.04f), new Vector3(0.64f, 0.52f, 0.64f), seed: 12, subdivide: false);
         b.Paint("#63C25A").Lump(new Vector3(-0.02f, 2.3f, 0f), new Vector3(0.38f, 0.32f, 0.38f), seed: 13, subdivide: false);

@@ -41,6 +41,17 @@ internal static class RacerModel
     public const float HoldScale = 1.45f;
 
     /// <summary>
+    /// How far from the eye a racer's parts, and the tool in its hand, are drawn as their simpler
+    /// copies: a racer left behind or far ahead of the camera is a few dozen pixels tall, where a
+    /// rounder head shows no more than a slightly less round one. All parts switch at the same distance,
+    /// so a racer never shows a far head on a near body for long.
+    /// </summary>
+    public const float FarFrom = 16f;
+
+    // A head is the racer's largest round part: its far copy keeps more of its facets than half.
+    private const float FarHeadKeeps = 0.6f;
+
+    /// <summary>
     /// Builds the figure under <paramref name="root"/> (feet at its origin, facing +z) in the given
     /// materials. The renderers named "Head" and "Body" take the skin.
     /// </summary>
@@ -50,9 +61,9 @@ internal static class RacerModel
         var hips = Prop.Child(model, Hips, new Vector3(0f, HipsHeight, 0f)).Transform;
         var spine = Prop.Child(hips, Spine, Vector3.Zero).Transform;
 
-        var body = Mesh(spine, "Body", ModelMeshes.Get("Racer.Torso", BuildTorso), bodyMaterial);
+        var body = Mesh(spine, "Body", ModelMeshes.Get("Racer.Torso", BuildTorso, FarFrom), bodyMaterial);
         var neck = Prop.Child(spine, Neck, new Vector3(0f, ShoulderHeight + 0.06f, 0f)).Transform;
-        var head = Mesh(neck, "Head", ModelMeshes.Get("Racer.Head", BuildHead), headMaterial);
+        var head = Mesh(neck, "Head", ModelMeshes.Get("Racer.Head", BuildHead, FarFrom), headMaterial);
 
         var armL = Limb(spine, ArmL, new Vector3(-0.32f, ShoulderHeight - 0.04f, 0f), bodyMaterial, out var sleeveL);
         var armR = Limb(spine, ArmR, new Vector3(0.32f, ShoulderHeight - 0.04f, 0f), bodyMaterial, out var sleeveR);
@@ -60,7 +71,7 @@ internal static class RacerModel
         hand.LocalEulerAngles = HoldEuler;
         hand.LocalScale = new Vector3(HoldScale);
 
-        var legMesh = ModelMeshes.Get("Racer.Leg", BuildLeg);
+        var legMesh = ModelMeshes.Get("Racer.Leg", BuildLeg, FarFrom);
         var legL = Prop.Child(model, LegL, new Vector3(-0.12f, HipsHeight, 0f)).Transform;
         var legR = Prop.Child(model, LegR, new Vector3(0.12f, HipsHeight, 0f)).Transform;
         var trouserL = Mesh(legL, "LegL.Mesh", legMesh, bodyMaterial);
@@ -81,8 +92,8 @@ internal static class RacerModel
     private static Transform Limb(Transform parent, string name, Vector3 shoulder, string bodyMaterial, out MeshRenderer sleeve)
     {
         var joint = Prop.Child(parent, name, shoulder).Transform;
-        sleeve = Mesh(joint, name + ".Sleeve", ModelMeshes.Get("Racer.Sleeve", BuildSleeve), bodyMaterial);
-        Mesh(joint, name + ".Hand", ModelMeshes.Get("Racer.Hand", BuildHand), "Racer.Skin");
+        sleeve = Mesh(joint, name + ".Sleeve", ModelMeshes.Get("Racer.Sleeve", BuildSleeve, FarFrom), bodyMaterial);
+        Mesh(joint, name + ".Hand", ModelMeshes.Get("Racer.Hand", BuildHand, FarFrom), "Racer.Skin");
         return joint;
     }
 
@@ -102,6 +113,7 @@ internal static class RacerModel
     // part of a racer, and the cap hides all of it from every side.
     private static void BuildHead(ModelBuilder b)
     {
+        b.SimpleKeeps = FarHeadKeeps;
         b.Second().Sphere(new Vector3(0f, 0.27f, 0f), new Vector3(0.29f, 0.28f, 0.27f), 10, 7, keepFrom: 2f / 7f);
         b.Second(0.93f).Box(new Vector3(0f, 0.24f, 0.27f), new Vector3(0.07f, 0.07f, 0.05f));
         b.Second(0.95f).Sphere(new Vector3(-0.29f, 0.25f, 0f), new Vector3(0.05f, 0.08f, 0.06f), 6, 3);

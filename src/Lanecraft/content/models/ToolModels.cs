@@ -20,8 +20,9 @@ internal static class ToolModels
     {
         var (grip, working) = MeshNames(kind);
         var fixedMaterial = kind == TOOLS.BOW ? StringMaterial : HandleMaterial;
-        Part(parent, "Grip", ModelMeshes.Get(grip, FixedPart(kind)), fixedMaterial);
-        return Part(parent, "Working", ModelMeshes.Get(working, WorkingPart(kind)), FirstLevelMaterial);
+        // Held in a racer's hand, a tool goes over to its simpler copy with the racer holding it.
+        Part(parent, "Grip", ModelMeshes.Get(grip, FixedPart(kind), RacerModel.FarFrom), fixedMaterial);
+        return Part(parent, "Working", ModelMeshes.Get(working, WorkingPart(kind), RacerModel.FarFrom), FirstLevelMaterial);
     }
 
     // A tool is built at every switch in a race: its mesh names are made once, not joined again each time.
