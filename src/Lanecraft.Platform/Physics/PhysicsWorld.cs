@@ -168,7 +168,11 @@ public sealed class PhysicsWorld
 
             var c = b.Collider;
             var solid = c is not null && c.IsActiveAndEnabled && !c.IsTrigger;
-            var bottomBefore = solid ? c!.CurrentBounds().Min.Y : 0f;
+            // A body's box moves every step: it is taken from the collider straight away, where the
+            // cache would have its transform's world matrix recomputed (three times a step, before
+            // and after the move and at the pair pass) only to find the box moved. The box is the
+            // same either way; a body without a parent and its box centred needs no matrix for it.
+            var bottomBefore = solid ? c!.GetBounds().Min.Y : 0f;
             b.Integrate(dt, gravity);
             if (solid)
             {
@@ -275,7 +279,7 @@ public sealed class PhysicsWorld
             TakeGroundBoxes();
         }
 
-        ref readonly var bounds = ref own.CurrentBounds();
+        var bounds = own.GetBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -349,7 +353,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            ref readonly var box = ref ground[i].Collider.CurrentBounds();
+            var box = ground[i].Dynamic ? ground[i].Collider.GetBounds() : ground[i].Collider.CurrentBounds();
             ground[i].Box = box;
 
             // Ground moved since the last pair pass (an animated deck) is a candidate everywhere.
@@ -406,7 +410,7 @@ public sealed class PhysicsWorld
         {
             for (var k = 0; k < dynamicCount; k++)
             {
-                TakeBox(dynamicAt[k]);
+                TakeBox(dynamicAt[k], box[dynamicAt[k]].Collider.GetBounds());
             }
         }
         else
@@ -414,7 +418,8 @@ public sealed class PhysicsWorld
             pairBoxesAt = watchedMoves;
             for (var i = 0; i < live; i++)
             {
-                TakeBox(i);
+                var c = box[i].Collider;
+                TakeBox(i, box[i].Dynamic ? c.GetBounds() : c.CurrentBounds());
             }
         }
 
@@ -450,9 +455,8 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TakeBox(int i)
+    private void TakeBox(int i, in Bounds bounds)
     {
-        ref readonly var bounds = ref boxes[i].Collider.CurrentBounds();
         ref var box = ref boxes[i];
         box.Min = bounds.Min;
         box.Max = bounds.Max;
