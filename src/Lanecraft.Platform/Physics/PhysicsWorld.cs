@@ -168,11 +168,7 @@ public sealed class PhysicsWorld
 
             var c = b.Collider;
             var solid = c is not null && c.IsActiveAndEnabled && !c.IsTrigger;
-            // A body's box moves every step: it is taken from the collider straight away, where the
-            // cache would have its transform's world matrix recomputed (three times a step, before
-            // and after the move and at the pair pass) only to find the box moved. The box is the
-            // same either way; a body without a parent and its box centred needs no matrix for it.
-            var bottomBefore = solid ? c!.GetBounds().Min.Y : 0f;
+            var bottomBefore = solid ? c!.CurrentBounds().Min.Y : 0f;
             b.Integrate(dt, gravity);
             if (solid)
             {
@@ -279,7 +275,7 @@ public sealed class PhysicsWorld
             TakeGroundBoxes();
         }
 
-        var bounds = own.GetBounds();
+        ref readonly var bounds = ref own.CurrentBounds();
         var bottom = bounds.Min.Y;
         var bestTop = float.NegativeInfinity;
         Collider? best = null;
@@ -353,7 +349,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var box = ground[i].Dynamic ? ground[i].Collider.GetBounds() : ground[i].Collider.CurrentBounds();
+            ref readonly var box = ref ground[i].Collider.CurrentBounds();
             ground[i].Box = box;
 
             // Ground moved since the last pair pass (an animated deck) is a candidate everywhere.
@@ -410,7 +406,7 @@ public sealed class PhysicsWorld
         {
             for (var k = 0; k < dynamicCount; k++)
             {
-                TakeBox(dynamicAt[k], box[dynamicAt[k]].Collider.GetBounds());
+                TakeBox(dynamicAt[k]);
             }
         }
         else
@@ -418,8 +414,7 @@ public sealed class PhysicsWorld
             pairBoxesAt = watchedMoves;
             for (var i = 0; i < live; i++)
             {
-                var c = box[i].Collider;
-                TakeBox(i, box[i].Dynamic ? c.GetBounds() : c.CurrentBounds());
+                TakeBox(i);
             }
         }
 
@@ -455,8 +450,9 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TakeBox(int i, in Bounds bounds)
+    private void TakeBox(int i)
     {
+        ref readonly var bounds = ref boxes[i].Collider.CurrentBounds();
         ref var box = ref boxes[i];
         box.Min = bounds.Min;
         box.Max = bounds.Max;
