@@ -28,6 +28,13 @@ public sealed class Transform : Component
     internal int GroundChainPass { get; set; }
 
     /// <summary>
+    /// True while the physics keeps this transform's collider box from step to step without asking
+    /// it again: it is told whenever the box may have moved. A flag, not a reference to the physics,
+    /// so that every transform made stays the size it was.
+    /// </summary>
+    internal bool BoxWatched { get; set; }
+
+    /// <summary>
     /// Counts recomputations of the world values. A fresh transform whose revision is the one a
     /// cache was taken at has not moved since, nor has anything above it: every change marks the
     /// subtree stale, and a stale transform is recomputed (with its parents first) before use.
@@ -360,6 +367,11 @@ public sealed class Transform : Component
         }
 
         worldStale = true;
+        if (BoxWatched)
+        {
+            World.Current?.Physics.WatchedMoved();
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkStale();

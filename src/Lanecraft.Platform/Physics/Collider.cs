@@ -85,7 +85,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Subclasses call this when a value <see cref="GetBounds"/> depends on changes.</summary>
-    private protected void ShapeChanged() => shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (IsAttached && Transform.BoxWatched)
+        {
+            World.Current?.Physics.WatchedMoved();
+        }
+    }
 
     internal override void OnAttached(World world) => world.Physics.AddCollider(this);
 

@@ -70,6 +70,15 @@ public sealed class PhysicsWorld
     private bool membershipDirty = true;
     private int dynamicCount;
 
+    // Most live boxes are still from one step to the next. The transform of each one without a
+    // body is watched: a change to it or above it, or to its collider's size, moves this count on.
+    // While the count is what it was when the boxes were last taken, only the bodies' boxes are
+    // taken again (they move every step); the pair pass and the ground search keep their own
+    // count, since bodies move, and may move ground riding on them, between the two.
+    private long watchedMoves;
+    private long pairBoxesAt = -1;
+    private long groundBoxesAt = -1;
+
     static PhysicsWorld() => PlatformResets.Register(typeof(PhysicsWorld), Reset, nameof(Gravity));
 
     internal PhysicsWorld(World world) => this.world = world;
@@ -107,6 +116,10 @@ public sealed class PhysicsWorld
             carriersStale = true;
         }
     }
+
+    /// <summary>A watched transform or collider shape may have changed: the still boxes are taken again at the next pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void WatchedMoved() => watchedMoves++;
 
     internal void AddBody(Rigidbody b)
     {
@@ -188,6 +201,8 @@ public sealed class PhysicsWorld
 
         membershipDirty = false;
         carriersStale = true;
+        pairBoxesAt = -1;
+        groundBoxesAt = -1;
         stretches.Forget();
         // Slots past the new count let go of the colliders they held, so a torn-down level is not kept.
         Array.Clear(boxes, 0, liveScratch.Count);
@@ -209,6 +224,7 @@ public sealed class PhysicsWorld
 
             var at = liveScratch.Count;
             liveScratch.Add(c);
+            c.Transform.BoxWatched = !dynamic;
             if (c.IsGround && !c.IsTrigger)
             {
                 if (groundCount == grounds.Length)
@@ -216,7 +232,7 @@ public sealed class PhysicsWorld
                     Array.Resize(ref grounds, grounds.Length * 2);
                 }
 
-                grounds[groundCount] = new GroundEntry { Collider = c, Owner = c.GameObject, At = at };
+                grounds[groundCount] = new GroundEntry { Collider = c, Owner = c.GameObject, At = at, Dynamic = dynamic };
                 if (at < groundOfBox.Length)
                 {
                     groundOfBox[at] = groundCount;
@@ -324,8 +340,15 @@ public sealed class PhysicsWorld
         groundBoxesTaken = true;
         var ground = grounds;
         var near = stretches;
+        var still = groundBoxesAt == watchedMoves;
+        groundBoxesAt = watchedMoves;
         for (var i = 0; i < groundCount; i++)
         {
+            if (still && !ground[i].Dynamic)
+            {
+                continue;
+            }
+
             ref readonly var box = ref ground[i].Collider.CurrentBounds();
             ground[i].Box = box;
 
@@ -379,14 +402,19 @@ public sealed class PhysicsWorld
         var live = liveScratch.Count;
         var box = boxes;
         var near = stretches;
-        for (var i = 0; i < live; i++)
+        if (pairBoxesAt == watchedMoves)
         {
-            ref readonly var bounds = ref liveScratch[i].CurrentBounds();
-            box[i].Min = bounds.Min;
-            box[i].Max = bounds.Max;
-            if (near.Ready)
+            for (var k = 0; k < dynamicCount; k++)
             {
-                near.Check(i, bounds.Min.Z, bounds.Max.Z);
+                TakeBox(dynamicAt[k]);
+            }
+        }
+        else
+        {
+            pairBoxesAt = watchedMoves;
+            for (var i = 0; i < live; i++)
+            {
+                TakeBox(i);
             }
         }
 
@@ -419,6 +447,19 @@ public sealed class PhysicsWorld
         }
 
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TakeBox(int i)
+    {
+        ref readonly var bounds = ref boxes[i].Collider.CurrentBounds();
+        ref var box = ref boxes[i];
+        box.Min = bounds.Min;
+        box.Max = bounds.Max;
+        if (stretches.Ready)
+        {
+            stretches.Check(i, bounds.Min.Z, bounds.Max.Z);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -686,6 +727,9 @@ public sealed class PhysicsWorld
         public Collider Collider;
         public GameObject Owner;
         public bool Carried;
+
+        // Has a body of its own: its box is taken at every search, as the bodies' are.
+        public bool Dynamic;
 
         // The ground's place among the live boxes.
         public int At;

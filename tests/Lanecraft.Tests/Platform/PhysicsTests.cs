@@ -297,6 +297,54 @@ public sealed class PhysicsTests
         Assert.Contains("Runner>Rock:Untagged", narrowed);
     }
 
+    // Boxes that stay still are kept from step to step: a box moved, moved through its parent or
+    // resized between two steps must be met, and stood on, where it is at the next step.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("parent")]
+    [InlineData("size")]
+    [InlineData("center")]
+    public void A_still_box_changed_between_steps_is_met_and_stood_on_where_it_is_now(string change)
+    {
+        using var host = new HeadlessHost();
+        var floorHolder = new GameObject("FloorHolder").Transform;
+        var floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        floor.IsGround = true;
+        floor.Transform.SetParent(floorHolder);
+        var rockHolder = new GameObject("RockHolder").Transform;
+        var rock = Box("Rock", new Vector3(3f, 0.5f, 0f), Vector3.One);
+        rock.Transform.SetParent(rockHolder);
+        var body = Body("Racer", new Vector3(0f, 0.5f, 0f), out var recorder);
+        host.RunFor(0.5f);
+        Assert.Same(floor, body.Ground);
+        Assert.Equal(["Racer>Floor:Untagged"], recorder.Contacts);
+
+        switch (change)
+        {
+            case "position":
+                floor.Transform.Position += new Vector3(0f, 0.03f, 0f);
+                rock.Transform.Position += new Vector3(-2.5f, 0f, 0f);
+                break;
+            case "parent":
+                floorHolder.Position += new Vector3(0f, 0.03f, 0f);
+                rockHolder.Position += new Vector3(-2.5f, 0f, 0f);
+                break;
+            case "size":
+                floor.Size = new Vector3(4f, 1.06f, 4f);
+                rock.Size = new Vector3(6f, 1f, 1f);
+                break;
+            default:
+                floor.Center = new Vector3(0f, 0.03f, 0f);
+                rock.Center = new Vector3(-2.5f, 0f, 0f);
+                break;
+        }
+
+        host.Step(Step);
+
+        Assert.Equal(0.53f, body.Transform.Position.Y, 4);
+        Assert.Equal(["Racer>Floor:Untagged", "Racer>Rock:Untagged"], recorder.Contacts);
+    }
+
     private static List<string> PlayLane(int farBoxes)
     {
         using var host = new HeadlessHost();
