@@ -22,12 +22,6 @@ public sealed class Transform : Component
     private bool worldStale = true;
 
     /// <summary>
-    /// The pass in which the physics last found ground on or below this transform (0 for never):
-    /// only a new parent for such a transform can change which ground rides on a body.
-    /// </summary>
-    internal int GroundChainPass { get; set; }
-
-    /// <summary>
     /// True while the physics keeps this transform's collider box from step to step without asking
     /// it again: it is told whenever the box may have moved. A flag, not a reference to the physics,
     /// so that every transform made stays the size it was.
@@ -323,7 +317,7 @@ public sealed class Transform : Component
         GameObject.OnParentChanged();
 
         // The physics step keeps which ground rides on a body; a new parent may change that.
-        World.Current?.Physics.ParentChanged(this);
+        World.Current?.Physics.ParentChanged();
     }
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);

@@ -56,15 +56,8 @@ public sealed class PhysicsWorld
     private bool groundBoxesTaken;
 
     // Objects are parented elsewhere far more often than the ground list changes (effects taken
-    // from their pools, tools in hand): a new parent only has the ground's carriers asked again,
-    // and only when the object given it is ground or above ground. Each time the carriers are
-    // worked out, every transform on a ground's chain is stamped with the count of that pass; a
-    // transform without the current stamp has no ground below it, so its new parent moves none.
-    // The passes are counted across every world, so no two worlds' stamps are alike.
-    [StaticLifetime("Only ever compared with the stamp a transform was given, so its count may run on from one host to the next.")]
-    private static int carrierPasses;
+    // from their pools, tools in hand): a new parent only has the ground's carriers asked again.
     private bool carriersStale;
-    private int carrierPass;
     private int[] dynamicAt = new int[16];
     private bool anyRemoved;
     private bool membershipDirty = true;
@@ -109,13 +102,7 @@ public sealed class PhysicsWorld
     internal void MembershipChanged() => membershipDirty = true;
 
     /// <summary>An object was given another parent: the ground a body carries may be other ground now.</summary>
-    internal void ParentChanged(Transform moved)
-    {
-        if (!carriersStale && moved.GroundChainPass == carrierPass)
-        {
-            carriersStale = true;
-        }
-    }
+    internal void ParentChanged() => carriersStale = true;
 
     /// <summary>A watched transform or collider shape may have changed: the still boxes are taken again at the next pass.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -363,7 +350,6 @@ public sealed class PhysicsWorld
     private void FindCarriedGround()
     {
         carriersStale = false;
-        carrierPass = Interlocked.Increment(ref carrierPasses);
         carriedBits = 0;
         var ground = grounds;
         for (var i = 0; i < groundCount; i++)
@@ -376,23 +362,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// True when the transform or one above it belongs to an object with a body: a body's move
-    /// moves it. Stamps the whole chain, so that a new parent anywhere on it is noticed.
-    /// </summary>
-    private bool CarriedByBody(Transform t)
+    /// <summary>True when the transform or one above it belongs to an object with a body: a body's move moves it.</summary>
+    private static bool CarriedByBody(Transform t)
     {
-        var carried = false;
         for (var p = t; p is not null; p = p.Parent)
         {
-            p.GroundChainPass = carrierPass;
-            if (!carried && p.GameObject.GetComponent<Rigidbody>() is not null)
+            if (p.GameObject.GetComponent<Rigidbody>() is not null)
             {
-                carried = true;
+                return true;
             }
         }
 
-        return carried;
+        return false;
     }
 
     private void FindPairs()
