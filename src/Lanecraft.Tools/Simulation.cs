@@ -127,7 +127,7 @@ public static class Simulation
     private static SimulationResult RunChildren(SimulationOptions options, int jobs, TextWriter? progress)
     {
         var (fileName, leading) = options.ChildCommand ?? SelfCommand();
-        var children = new List<(Process Process, Task<string> Output, Task<string> Errors)>(jobs);
+        var children = new List<Child>(jobs);
         bool finished = false;
         try
         {
@@ -137,7 +137,7 @@ public static class Simulation
             for (int i = 0; i < jobs; i++)
             {
                 var process = Process.Start(ChildStart(fileName, leading, options, i)) ?? throw new InvalidOperationException($"Job {i} could not be started.");
-                children.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()));
+                children.Add(new Child(process, i));
             }
 
             if (SimulationTrace.On)
@@ -148,26 +148,19 @@ public static class Simulation
             CheckConfig(options);
             SimulationTrace.Mark("configuration read");
             progress?.Write($"simulate: {jobs} jobs running\n");
+            PrepareMerge(options.Json);
             var merged = new SimulationResult { Seed = options.Seed, Jobs = jobs, PlayerSkill = options.PlayerSkill, Chaos = options.Chaos };
-            for (int i = 0; i < children.Count; i++)
-            {
-                var (process, output, errors) = children[i];
-                process.WaitForExit();
-                if (SimulationTrace.On)
-                {
-                    SimulationTrace.Mark($"job {i} exited");
-                }
 
-                string text = output.GetAwaiter().GetResult();
-                string err = errors.GetAwaiter().GetResult();
-                SimulationResult job;
-                try
+            // The results are merged in the jobs' order (the merged lists and the final record
+            // follow it), each as soon as it has been read; reading began as each job printed it.
+            foreach (var child in children)
+            {
+                var (job, problem) = child.Result.GetAwaiter().GetResult();
+                if (job is null)
                 {
-                    job = SimulationJson.Read(text);
-                }
-                catch (FormatException e)
-                {
-                    merged.AddError($"job {i} (exit code {process.ExitCode}) gave no result: {e.Message} {Tail(err)}");
+                    child.Process.WaitForExit();
+                    string err = child.Errors.GetAwaiter().GetResult();
+                    merged.AddError($"job {child.Index} (exit code {child.Process.ExitCode}) gave no result: {problem} {Tail(err)}");
                     continue;
                 }
 
@@ -180,16 +173,109 @@ public static class Simulation
         }
         finally
         {
-            foreach (var (process, _, _) in children)
+            foreach (var child in children)
             {
-                if (!finished)
+                if (finished)
                 {
-                    // A broken configuration or a job that could not start ends the campaign:
-                    // the jobs already running would only play races nobody reads.
-                    Stop(process);
+                    child.Release();
+                    continue;
                 }
 
-                process.Dispose();
+                // A broken configuration or a job that could not start ends the campaign:
+                // the jobs already running would only play races nobody reads.
+                Stop(child.Process);
+                child.Process.Dispose();
+            }
+        }
+    }
+
+    // This process waits for its jobs with nothing else to do, while the merge and the printing of
+    // the result run once at the end, after the last job: their code is compiled now, on an empty
+    // result, so that it does not have to be then.
+    private static void PrepareMerge(bool json)
+    {
+        var empty = new SimulationResult();
+        empty.Merge(new SimulationResult());
+        _ = json ? SimulationJson.Write(empty) : SimulationText.Write(empty);
+    }
+
+    /// <summary>
+    /// A running job. Its result is the first line it prints (the job prints one line of JSON and
+    /// then ends), read and parsed as soon as that line is complete, on a thread of the pool: the
+    /// last job's result is not held back by its runtime's shutdown, nor by the jobs before it.
+    /// </summary>
+    private sealed class Child
+    {
+        // What the job prints after its result, read to the end so that it never blocks on a full pipe.
+        private Task rest = Task.CompletedTask;
+
+        public Child(Process process, int index)
+        {
+            Process = process;
+            Index = index;
+            Errors = process.StandardError.ReadToEndAsync();
+            Result = ReadAsync(process.StandardOutput);
+        }
+
+        public Process Process { get; }
+
+        public int Index { get; }
+
+        public Task<string> Errors { get; }
+
+        /// <summary>The job's result, or null and why it gave none.</summary>
+        public Task<(SimulationResult? Job, string Problem)> Result { get; }
+
+        /// <summary>
+        /// Lets go of a job whose result has been taken. It is only left to end its runtime and hand
+        /// its memory back, and nobody waits for that: its streams are read to their end and the
+        /// process is let go of then, so that closing them never cuts the job off while it ends.
+        /// </summary>
+        public void Release() =>
+            Task.WhenAll(rest, Errors).ContinueWith(
+                done =>
+                {
+                    _ = done.Exception;
+                    Process.Dispose();
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+
+        private async Task<(SimulationResult? Job, string Problem)> ReadAsync(StreamReader output)
+        {
+            string first = await output.ReadLineAsync().ConfigureAwait(false) ?? string.Empty;
+            if (TryRead(first, out var job, out _))
+            {
+                if (SimulationTrace.On)
+                {
+                    SimulationTrace.Mark($"job {Index} result read");
+                }
+
+                rest = output.ReadToEndAsync();
+                return (job, string.Empty);
+            }
+
+            // Not one line of JSON: the whole output is read, as a job that printed something
+            // else first (or nothing) must be reported by what it printed.
+            string more = await output.ReadToEndAsync().ConfigureAwait(false);
+            string text = more.Length == 0 ? first : first + "\n" + more;
+            return TryRead(text, out job, out string problem) ? (job, string.Empty) : (null, problem);
+        }
+
+        private static bool TryRead(string text, out SimulationResult? job, out string problem)
+        {
+            try
+            {
+                job = SimulationJson.Read(text);
+                problem = string.Empty;
+                return true;
+            }
+            catch (FormatException e)
+            {
+                job = null;
+                problem = e.Message;
+                return false;
             }
         }
     }

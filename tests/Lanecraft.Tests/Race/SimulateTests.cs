@@ -201,6 +201,42 @@ public sealed class SimulateTests
     }
 
     /// <summary>
+    /// A job's result is its first line, taken as soon as it is printed: a job that is still ending
+    /// (here one that goes on for a minute after its result) holds nothing up.
+    /// </summary>
+    [Fact]
+    public void A_jobs_result_is_taken_when_printed_not_when_the_job_ends()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanecraft-sim-");
+        try
+        {
+            var job = Job(races: 2, seconds: [30, 50], places: [2, 0, 0, 0], level: 3);
+            var jobFile = Path.Combine(folder.FullName, "job.json");
+            File.WriteAllText(jobFile, SimulationJson.Write(job, withRaceLists: true));
+            var options = new SimulationOptions
+            {
+                Races = 4,
+                Jobs = 2,
+                Json = true,
+                ChildCommand = ("/bin/sh", ["-c", $"cat '{jobFile}'; echo; echo more output; exec sleep 60"]),
+            };
+            using var stdout = new StringWriter();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+
+            Assert.Equal(0, SimulateCommand.Run(options, stdout, TextWriter.Null));
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(40), $"took {clock.Elapsed}");
+            var json = JsonNode.Parse(stdout.ToString())!;
+            Assert.Equal(4, (int)json["races"]!);
+            Assert.Equal(40, (double)json["race_seconds_median"]!, 6);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
     /// The jobs start before the configuration is read, so a broken file must still end the run
     /// with its one message and exit code 2, and must not leave the started jobs playing on.
     /// </summary>
