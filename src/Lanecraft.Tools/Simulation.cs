@@ -124,6 +124,9 @@ public static class Simulation
         return (process, leading);
     }
 
+    /// <summary>How long, after the last result, the jobs together are given to end.</summary>
+    private static readonly TimeSpan EndingGrace = TimeSpan.FromSeconds(5);
+
     private static SimulationResult RunChildren(SimulationOptions options, int jobs, TextWriter? progress)
     {
         var (fileName, leading) = options.ChildCommand ?? SelfCommand();
@@ -169,6 +172,17 @@ public static class Simulation
 
             merged.Jobs = jobs;
             finished = true;
+
+            // Every job has printed its result and is ending; each is waited for (a few
+            // milliseconds), so none outlives the campaign and its processor time is counted with
+            // this process's. One that does not end in time is left to end by itself.
+            var deadline = Stopwatch.StartNew();
+            foreach (var child in children)
+            {
+                var left = EndingGrace - deadline.Elapsed;
+                _ = child.Process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+            }
+
             return merged;
         }
         finally
@@ -201,8 +215,8 @@ public static class Simulation
 
     /// <summary>
     /// A running job. Its result is the first line it prints (the job prints one line of JSON and
-    /// then ends), read and parsed as soon as that line is complete, on a thread of the pool: the
-    /// last job's result is not held back by its runtime's shutdown, nor by the jobs before it.
+    /// then ends), read and parsed as soon as that line is complete, on a thread of the pool: a
+    /// job's result is not held back by the jobs before it, nor by its own runtime's shutdown.
     /// </summary>
     private sealed class Child
     {
@@ -227,9 +241,9 @@ public static class Simulation
         public Task<(SimulationResult? Job, string Problem)> Result { get; }
 
         /// <summary>
-        /// Lets go of a job whose result has been taken. It is only left to end its runtime and hand
-        /// its memory back, and nobody waits for that: its streams are read to their end and the
-        /// process is let go of then, so that closing them never cuts the job off while it ends.
+        /// Lets go of a job whose result has been taken (and which has ended, or was given its time
+        /// to): its streams are read to their end first, so that closing them never cuts off a job
+        /// still ending.
         /// </summary>
         public void Release() =>
             Task.WhenAll(rest, Errors).ContinueWith(

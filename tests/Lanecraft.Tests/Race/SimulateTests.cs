@@ -201,8 +201,9 @@ public sealed class SimulateTests
     }
 
     /// <summary>
-    /// A job's result is its first line, taken as soon as it is printed: a job that is still ending
-    /// (here one that goes on for a minute after its result) holds nothing up.
+    /// A job's result is its first line, taken as soon as it is printed: a job that does not end
+    /// after its result (here one that goes on for a minute) holds the campaign up only for the
+    /// few seconds jobs are given to end.
     /// </summary>
     [Fact]
     public void A_jobs_result_is_taken_when_printed_not_when_the_job_ends()
