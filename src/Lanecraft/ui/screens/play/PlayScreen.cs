@@ -158,7 +158,8 @@ public sealed class PlayScreen : UIPanel
         GameObject.AddComponent<RacerMarks>().Screen = this;
     }
 
-    // After the camera has followed the racer this frame, so the marker sits where the racer is drawn.
+    // The place and the hint to the needed tool; the dots and the marker are placed by RacerMarks,
+    // which comes after this screen and so after the camera has followed the racer this frame.
     protected override void LateUpdate()
     {
         var level = RacingLevel();
