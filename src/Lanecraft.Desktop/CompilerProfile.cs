@@ -1,3 +1,5 @@
+using System.ComponentModel;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Security;
@@ -29,7 +31,9 @@ public static class CompilerProfile
 {
     public const string Extension = ".jitprofile";
 
-    // Recordings of starts that were killed before they could clean up are removed once this old.
+    // A recording left by a start that was killed before it could clean up goes as soon as its
+    // writer (the process id in its name) is known to be gone; one whose writer cannot be told
+    // goes once this old.
     private static readonly TimeSpan StaleRecording = TimeSpan.FromHours(1);
 
     // Profiles of other builds kept beside this one (a few, for switching between two installs).
@@ -181,11 +185,12 @@ public static class CompilerProfile
         {
             var directory = new DirectoryInfo(folder);
             DateTime now = DateTime.UtcNow;
-            foreach (FileInfo stale in directory.EnumerateFiles("start-*" + Extension + ".*.tmp"))
+            foreach (FileInfo left in directory.EnumerateFiles("start-*" + Extension + ".*.tmp"))
             {
-                if (now - stale.LastWriteTimeUtc > StaleRecording)
+                Writer writer = WriterOf(left.Name);
+                if (writer == Writer.Gone || (writer == Writer.Unknown && now - left.LastWriteTimeUtc > StaleRecording))
                 {
-                    Remove(stale.FullName);
+                    Remove(left.FullName);
                 }
             }
 
@@ -200,6 +205,37 @@ public static class CompilerProfile
         catch (Exception e) when (IsFileProblem(e))
         {
             // Left for a later start to tidy.
+        }
+    }
+
+    // The recording's name ends in ".<process id>.tmp". A live process of that id may be the start
+    // still writing it (or one that took the id over since): either way the recording stays.
+    private static Writer WriterOf(string name)
+    {
+        string id = Path.GetExtension(Path.GetFileNameWithoutExtension(name)).TrimStart('.');
+        if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid <= 0)
+        {
+            return Writer.Unknown;
+        }
+
+        if (pid == Environment.ProcessId)
+        {
+            return Writer.Running;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return process.HasExited ? Writer.Gone : Writer.Running;
+        }
+        catch (ArgumentException)
+        {
+            // No process of that id is running.
+            return Writer.Gone;
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            return Writer.Unknown;
         }
     }
 
@@ -237,4 +273,11 @@ public static class CompilerProfile
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or SecurityException;
 
     private sealed record Recording(string Folder, string ProfilePath, string RecordingPath);
+
+    private enum Writer
+    {
+        Unknown,
+        Running,
+        Gone,
+    }
 }

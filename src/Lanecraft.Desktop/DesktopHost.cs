@@ -321,13 +321,14 @@ public sealed class DesktopHost : IDisposable
         pendingCapture = null;
         // A picture taken after N frames shows N sixtieths of a second of play, however long the
         // machine took to draw them: under load the real clock would carry a demo past its finish.
-        World.Frame(screenshotPath is not null ? PictureFrameSeconds : lastFrameStart != 0 ? SinceLastFrame() : Raylib.GetFrameTime(), drawFrame);
+        float sinceLast = SinceLastFrame();
+        World.Frame(screenshotPath is not null ? PictureFrameSeconds : sinceLast, drawFrame);
 
         // Showing the frame polled the window's events.
         input.WindowPolled();
         renderer.CapturePath = null;
         Audio.Update();
-        StartupTrace.Frame(FramesRun, Raylib.GetFrameTime(), lastDrawSeconds);
+        StartupTrace.Frame(FramesRun, (float)Stopwatch.GetElapsedTime(lastFrameStart).TotalSeconds, lastDrawSeconds);
         if (!cameUp && MeasureSession.GameIsUp())
         {
             // A start that ends before this compiled too little to be the build's compiler profile.
@@ -369,10 +370,13 @@ public sealed class DesktopHost : IDisposable
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
+    // The one clock of the window's frames: from one frame's start to the next. The first frame of
+    // a game has no frame before it; the first after a boot ahead carries on from the last frame
+    // run before the window (see TakeOver).
     private float SinceLastFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        float seconds = (float)Stopwatch.GetElapsedTime(lastFrameStart, now).TotalSeconds;
+        float seconds = lastFrameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastFrameStart, now).TotalSeconds;
         lastFrameStart = now;
         return seconds;
     }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Lanecraft.Desktop.Tests;
 
 /// <summary>
@@ -104,6 +107,45 @@ public sealed class CompilerProfileTests
         Assert.All(both, r => Assert.Contains("\"startup_ms\"", r.Output, StringComparison.Ordinal));
         Assert.Single(Profiles(cache));
         Assert.Empty(Directory.GetFiles(Path.Combine(cache, "lanecraft"), "*.tmp"));
+    }
+
+    [DisplayFact]
+    public void A_start_removes_the_recordings_of_starts_whose_process_is_gone_and_keeps_those_still_running()
+    {
+        using var temp = new TempFolder();
+        string cache = temp.File("cache");
+        string folder = Path.Combine(cache, "lanecraft");
+        Directory.CreateDirectory(folder);
+        int gone;
+        using (var ended = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!)
+        {
+            ended.WaitForExit();
+            gone = ended.Id;
+        }
+
+        // Who wrote the recording, how long ago it was last written, and whether a start keeps it.
+        (string Writer, TimeSpan Age, bool Kept)[] cases =
+        [
+            (gone.ToString(CultureInfo.InvariantCulture), TimeSpan.Zero, false),
+            (Environment.ProcessId.ToString(CultureInfo.InvariantCulture), TimeSpan.Zero, true),
+            (Environment.ProcessId.ToString(CultureInfo.InvariantCulture), TimeSpan.FromHours(2), true),
+            ("unknown", TimeSpan.Zero, true),
+            ("unknown", TimeSpan.FromHours(2), false),
+        ];
+        var files = new List<string>();
+        foreach (var (writer, age, _) in cases)
+        {
+            string file = Path.Combine(folder, $"start-other-{files.Count}{CompilerProfile.Extension}.{writer}.tmp");
+            File.WriteAllText(file, "a recording");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow - age);
+            files.Add(file);
+        }
+
+        Start(temp, cache);
+        for (int i = 0; i < cases.Length; i++)
+        {
+            Assert.True(File.Exists(files[i]) == cases[i].Kept, $"{cases[i].Writer}, {cases[i].Age.TotalHours} h old: kept {File.Exists(files[i])}");
+        }
     }
 
     [DisplayFact]

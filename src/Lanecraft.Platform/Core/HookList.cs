@@ -125,6 +125,35 @@ internal sealed class HookList
         anyLeft = false;
     }
 
+    /// <summary>
+    /// Takes out at once, between passes, every behaviour <paramref name="leaves"/> picks; the rest
+    /// keep their order. For a rule that changes which behaviours a frame visits (a world that
+    /// stops drawing), not for a behaviour that leaves by itself, which <see cref="Leave"/> notes.
+    /// </summary>
+    public void Remove(Predicate<Behaviour> leaves)
+    {
+        if (cursor >= 0)
+        {
+            throw new InvalidOperationException("A hook list cannot change its members in the middle of a pass.");
+        }
+
+        var w = 0;
+        for (var r = 0; r < items.Count; r++)
+        {
+            var b = items[r];
+            if (leaves(b))
+            {
+                b.HookLists &= (byte)~bit;
+            }
+            else
+            {
+                items[w++] = b;
+            }
+        }
+
+        items.RemoveRange(w, items.Count - w);
+    }
+
     public void Clear()
     {
         items.Clear();

@@ -9,6 +9,8 @@ namespace Lanecraft.Platform;
 /// 1 input poll; 2 clocks; 3 fixed steps (FixedUpdate, physics with its contact hooks, routines
 /// waiting for the fixed step); 4 Start, then Update in creation order; 5 due delayed calls, scene
 /// loading, routines, tweens, animation (with particle clocks); 6 LateUpdate; 7 drawing (by the host); 8 pending destroys.
+/// A world that nothing draws leaves the hooks marked <see cref="PictureOnlyAttribute"/> out of
+/// steps 3, 4 and 6; a change of <see cref="NothingDraws"/> takes effect as the next frame begins.
 /// The world keeps the frame and the per-hook lists it walks; its collaborators keep the rest:
 /// <see cref="ObjectRegistry"/> every object, <see cref="Lifecycle"/> the hooks a behaviour goes
 /// through from Awake to OnDestroy, <see cref="DestroyQueue"/> the destroys waiting for the frame's end.
@@ -29,6 +31,10 @@ public sealed class World : IDisposable
     private readonly Stack<List<GameObject>> batchPool = new();
     private double fixedAccumulator;
     private float timeScale = 1f;
+
+    // What the hook lists follow now: true once a frame has begun with NothingDraws set, and
+    // picture-only hooks are out of the lists, until a frame begins without it.
+    private bool picturesLeftOut;
 
     public World()
     {
@@ -63,8 +69,10 @@ public sealed class World : IDisposable
     /// every update where <see cref="Animator.AlwaysPose"/> says a rule reads the bones (a pose made
     /// late is bit for bit the one the update would have made, as long as a clip writes the same
     /// channels whatever its time); the game's
-    /// purely visual behaviours (sway, blob shadows, chains) skip their frame. Off by default, so a
-    /// world poses and sways as it always did unless whoever runs it knows nobody looks.
+    /// hooks marked <see cref="PictureOnlyAttribute"/> (sway, blob shadows, chains) are not called.
+    /// Off by default, so a world poses and sways as it always did unless whoever runs it knows
+    /// nobody looks. It may change on a live world: the hooks leave or rejoin the frame, in their
+    /// places, as the next frame begins.
     /// </summary>
     public bool NothingDraws { get; set; }
 
@@ -131,6 +139,11 @@ public sealed class World : IDisposable
     /// <summary>Runs one whole frame of <paramref name="realDelta"/> seconds. Drawing happens in <paramref name="draw"/>.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
+        if (NothingDraws != picturesLeftOut)
+        {
+            ApplyPictureRule(NothingDraws);
+        }
+
         // 1. input
         Input.Poll();
         UIEvents.Process();
@@ -389,20 +402,7 @@ public sealed class World : IDisposable
                 pendingStart.Join(b);
             }
 
-            if (hooks.Update)
-            {
-                updaters.Join(b);
-            }
-
-            if (hooks.LateUpdate)
-            {
-                lateUpdaters.Join(b);
-            }
-
-            if (hooks.FixedUpdate)
-            {
-                fixedUpdaters.Join(b);
-            }
+            JoinFrameLists(b, hooks);
         }
         else
         {
@@ -420,6 +420,52 @@ public sealed class World : IDisposable
             if (hooks.FixedUpdate)
             {
                 fixedUpdaters.Leave();
+            }
+        }
+    }
+
+    // The hook lists of the behaviour's type, less the picture-only ones while nothing draws.
+    private void JoinFrameLists(Behaviour b, HookTable hooks)
+    {
+        var leaveOut = picturesLeftOut;
+        if (hooks.Update && !(leaveOut && hooks.PictureUpdate))
+        {
+            updaters.Join(b);
+        }
+
+        if (hooks.LateUpdate && !(leaveOut && hooks.PictureLateUpdate))
+        {
+            lateUpdaters.Join(b);
+        }
+
+        if (hooks.FixedUpdate && !(leaveOut && hooks.PictureFixedUpdate))
+        {
+            fixedUpdaters.Join(b);
+        }
+    }
+
+    /// <summary>
+    /// Between frames: the picture-only hooks leave the frame's lists (nothing draws now) or the
+    /// ready ones rejoin them in their places (something draws again). Rare, so it scans.
+    /// </summary>
+    private void ApplyPictureRule(bool leaveOut)
+    {
+        picturesLeftOut = leaveOut;
+        if (leaveOut)
+        {
+            updaters.Remove(static b => b.Hooks.PictureUpdate);
+            lateUpdaters.Remove(static b => b.Hooks.PictureLateUpdate);
+            fixedUpdaters.Remove(static b => b.Hooks.PictureFixedUpdate);
+            return;
+        }
+
+        var count = registry.BehaviourCount;
+        for (var i = 0; i < count; i++)
+        {
+            var b = registry.BehaviourAt(i);
+            if (b.Hooks.AnyPictureOnly && b.EnabledActive && !b.IsDestroyed)
+            {
+                JoinFrameLists(b, b.Hooks);
             }
         }
     }

@@ -40,14 +40,10 @@ public sealed class Atmosphere : Behaviour
 
     protected override void Start() => Dusk = Target();
 
+    // Fog, sky, sun and ambient light are for the eye alone: no rule reads the dusk.
+    [PictureOnly]
     protected override void LateUpdate()
     {
-        // Fog, sky, sun and ambient light are for the eye alone: no rule reads the dusk.
-        if (World.Current is { NothingDraws: true })
-        {
-            return;
-        }
-
         float target = Target();
         float step = DuskRate * Time.DeltaTime;
         Dusk = Dusk < target ? MathF.Min(target, Dusk + step) : MathF.Max(target, Dusk - step);

@@ -24,12 +24,12 @@ public sealed class BridgeChains : Behaviour
     private Hung hungRight;
     private bool hung;
 
+    // The chains are lines for the eye; the deck's own collider is what racers stand on.
+    [PictureOnly]
     protected override void LateUpdate()
     {
         var deck = Deck;
-
-        // The chains are lines for the eye; the deck's own collider is what racers stand on.
-        if (deck is null || World.Current is { NothingDraws: true })
+        if (deck is null)
         {
             return;
         }

@@ -24,12 +24,12 @@ public sealed class GroundShadow : Behaviour
     private bool laidShow;
     private bool laidUnderOwner;
 
+    // A shadow is for the eye alone: no rule reads where it lies or whether it shows.
+    [PictureOnly]
     protected override void LateUpdate()
     {
         var shadow = Shadow;
-
-        // A shadow is for the eye alone: no rule reads where it lies or whether it shows.
-        if (shadow is null || shadow.IsDestroyed || World.Current is { NothingDraws: true })
+        if (shadow is null || shadow.IsDestroyed)
         {
             return;
         }

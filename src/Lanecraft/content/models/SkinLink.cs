@@ -15,13 +15,8 @@ public sealed class SkinLink : Behaviour
     #pragma warning restore CA1819
 
     // The followers' material is for the eye alone (the skin is read from the body itself).
-    protected override void LateUpdate()
-    {
-        if (World.Current is not { NothingDraws: true })
-        {
-            Apply();
-        }
-    }
+    [PictureOnly]
+    protected override void LateUpdate() => Apply();
 
     protected override void OnEnable() => Apply();
 

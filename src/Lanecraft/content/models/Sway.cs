@@ -22,10 +22,11 @@ public sealed class Sway : Behaviour
     /// <summary>How far the model bobs up and down (world units).</summary>
     public float Bob { get; set; }
 
+    // Only the eye sees a sway: no rule reads the rocked model.
+    [PictureOnly]
     protected override void LateUpdate()
     {
-        // Only the eye sees a sway: no rule reads the rocked model.
-        if (Model is null || World.Current is { NothingDraws: true })
+        if (Model is null)
         {
             return;
         }

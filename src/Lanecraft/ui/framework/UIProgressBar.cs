@@ -106,15 +106,11 @@ public sealed class UIProgressBar : Behaviour
         value = newValue;
     }
 
+    // The glide and the thumb are for the eye alone: no rule reads what the bar shows, only its
+    // value, which Follow and SetValue keep as ever in a world that nothing draws (a campaign).
+    [PictureOnly]
     protected override void LateUpdate()
     {
-        // The glide and the thumb are for the eye alone: no rule reads what the bar shows, only
-        // its value, which a world that nothing draws (a campaign) keeps as ever.
-        if (World.Current is { NothingDraws: true })
-        {
-            return;
-        }
-
         if (followElapsed >= 0f && FG is not null)
         {
             followElapsed += Tween.DefaultUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;

@@ -149,11 +149,21 @@ public sealed class PlayScreen : UIPanel
         return ConfigManager.Instance?.GetBetFitToolForObstacle(obstacle.ID) ?? TOOLS.NONE;
     }
 
-    // After the camera has followed the racer this frame, so the marker sits where the racer is drawn.
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // Where the dots and the marker sit is for the eye alone, so their placing is a hook of its
+        // own that a world nothing draws (a campaign) does not call.
+        GameObject.AddComponent<RacerMarks>().Screen = this;
+    }
+
+    // The place and the hint to the needed tool; the dots and the marker are placed by RacerMarks,
+    // which comes after this screen and so after the camera has followed the racer this frame.
     protected override void LateUpdate()
     {
-        var level = levelController;
-        if (Instance != this || level is null || level.IsDestroyed || level.Players.Count == 0)
+        var level = RacingLevel();
+        if (level is null)
         {
             // Leaving (a result or the revive screen took over): the marker goes at once, not with the fade.
             if (youMarker is not null && youMarker.GameObject.ActiveSelf)
@@ -165,16 +175,24 @@ public sealed class PlayScreen : UIPanel
         }
 
         ShowPlace(level);
+        HintNeededTool(level);
+    }
 
-        // Where the dots and the marker sit is for the eye alone: no rule reads them, and a world
-        // that nothing draws (a campaign) leaves them where the race's start put them.
-        if (World.Current is not { NothingDraws: true })
+    /// <summary>The level of the race this screen shows, while it shows one; null once a result or the revive screen took over.</summary>
+    private LevelController? RacingLevel()
+    {
+        var level = levelController;
+        return Instance != this || level is null || level.IsDestroyed || level.Players.Count == 0 ? null : level;
+    }
+
+    /// <summary>Places the other racers' dots and the marker over the player's racer while the screen shows a race.</summary>
+    internal void PlaceMarks()
+    {
+        if (IsActiveAndEnabled && RacingLevel() is { } level)
         {
             PlaceRacerDots(level);
             PlaceMarker(level);
         }
-
-        HintNeededTool(level);
     }
 
     private void ShowPlace(LevelController level)
