@@ -89,6 +89,7 @@ public static class SimulateCommand
 
         if (options.JobIndex is not null)
         {
+            // One line: the parent takes a job's first line as its result the moment it is complete.
             stdout.WriteLine(SimulationJson.Write(result, withRaceLists: true));
         }
         else if (options.Json)
